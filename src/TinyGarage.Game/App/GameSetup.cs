@@ -14,6 +14,7 @@ public static class GameSetup
     public static void Install(Engine engine)
     {
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
-        engine.Scenes.Register(BootScene, _ => { });
+        engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
+        Scenes.FlowScenes.Register(engine);
     }
 }
