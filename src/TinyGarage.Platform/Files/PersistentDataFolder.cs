@@ -21,12 +21,15 @@ public static class PersistentDataFolder
         }
     }
 
-    public static string DefaultPath()
+    public static string DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable);
+
+    /// <param name="environment">Reads an environment variable; tests pass their own.</param>
+    internal static string DefaultPath(Func<string, string?> environment)
     {
         if (OperatingSystem.IsLinux())
         {
             // An XDG_DATA_HOME that is relative is invalid by the XDG rules and must be ignored.
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            string? xdg = environment("XDG_DATA_HOME");
             string dataHome = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
                 ? xdg
                 : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");

@@ -66,36 +66,22 @@ public sealed class DataFilesTests : IDisposable
     }
 
     [Fact]
-    public void TheDataFolderEndsInTheGamesOwnFolderAndCanBeRedirected()
+    public void TheDataFolderIsTheGamesOwnFolder()
     {
         Assert.Equal("tiny-garage", Path.GetFileName(PersistentDataFolder.DefaultPath()));
-        string before = PersistentDataFolder.Path;
-        try
-        {
-            PersistentDataFolder.Path = folder;
-            Assert.Equal(folder, PersistentDataFolder.Path);
-        }
-        finally
-        {
-            PersistentDataFolder.Path = before;
-        }
+        Assert.True(Path.IsPathRooted(PersistentDataFolder.DefaultPath()));
     }
 
-    [Fact]
-    public void OnLinuxTheDataFolderFollowsXdgDataHome()
+    [Theory]
+    [InlineData("/data/home", "/data/home/tiny-garage")]
+    [InlineData("relative/path", null)]
+    [InlineData("", null)]
+    [InlineData(null, null)]
+    public void OnLinuxTheDataFolderFollowsAnAbsoluteXdgDataHome(string? xdgDataHome, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        string? before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", folder);
-            Assert.Equal(Path.Combine(folder, "tiny-garage"), PersistentDataFolder.DefaultPath());
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "relative/path");
-            Assert.EndsWith(Path.Combine(".local", "share", "tiny-garage"), PersistentDataFolder.DefaultPath());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_DATA_HOME", before);
-        }
+        string path = PersistentDataFolder.DefaultPath(name => name == "XDG_DATA_HOME" ? xdgDataHome : null);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "tiny-garage"), path);
     }
 }
