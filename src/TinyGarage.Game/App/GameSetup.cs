@@ -1,0 +1,19 @@
+using TinyGarage.Platform.Core;
+
+namespace TinyGarage.Game.App;
+
+/// <summary>
+/// Puts the game into an engine: its sorting layers and every scene. Hosts call <see cref="Install"/>
+/// once, then load <see cref="BootScene"/> (or the scene a developer asked for).
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The first scene of the game: the start-up component and the persistent services.</summary>
+    public const string BootScene = "Boot";
+
+    public static void Install(Engine engine)
+    {
+        engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
+        engine.Scenes.Register(BootScene, _ => { });
+    }
+}
