@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Game.App;
@@ -13,6 +14,13 @@ public static class GameSetup
 
     public static void Install(Engine engine)
     {
+        var app = engine.Application;
+        if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        var sounds = new SoundLibrary(Path.Combine(app.AssetsPath, "sounds"));
+        // The first screen's sounds first, the rest behind them, all off the main thread.
+        _ = sounds.RenderAllInBackground("click", "music_menu");
+        GameSounds.Use(sounds);
+
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
         Scenes.FlowScenes.Register(engine);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game.Scenes;
+using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.UI;
@@ -15,6 +16,16 @@ public static class Services
     public static void Place()
     {
         PlaceLevelManager();
+        PlaceSoundManager();
+    }
+
+    private static void PlaceSoundManager()
+    {
+        var go = new GameObject("SoundManager");
+        var sound = go.AddComponent<SoundManager>();
+        sound._musicSource = new AudioSource("music") { Loop = true, Volume = 0.55f };
+        sound._effectsSource = new AudioSource("effects");
+        sound._clickClip = GameSounds.Get("click");
     }
 
     private static void PlaceLevelManager()
