@@ -21,7 +21,21 @@ public static class SvgRasterizer
     {
         if (!(scale > 0f)) throw new ArgumentOutOfRangeException(nameof(scale), "scale must be positive");
         using var svg = new SKSvg();
-        var picture = svg.FromSvg(svgText) ?? throw new InvalidDataException($"art \"{name}\" is not a readable SVG");
+        SKPicture? picture;
+        try
+        {
+            picture = svg.FromSvg(svgText);
+        }
+        catch (Exception e) when (e is System.Xml.XmlException or FormatException or ArgumentException or InvalidOperationException)
+        {
+            throw new InvalidDataException($"art \"{name}\" is not a readable SVG: {e.Message}", e);
+        }
+        if (picture == null) throw new InvalidDataException($"art \"{name}\" is not a readable SVG");
+
+        // An empty declared size comes back from the SVG reader as 1x1; it is a broken drawing.
+        var document = svg.SourceDocument;
+        if (document != null && document.ViewBox.Width <= 0 && (document.Width.Value <= 0 || document.Height.Value <= 0))
+            throw new InvalidDataException($"art \"{name}\" declares no size");
         var bounds = picture.CullRect;
         int width = (int)Math.Ceiling(bounds.Width * scale - 0.001f);
         int height = (int)Math.Ceiling(bounds.Height * scale - 0.001f);

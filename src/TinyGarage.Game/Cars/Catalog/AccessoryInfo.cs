@@ -19,6 +19,9 @@ public sealed class AccessoryInfo : CarPartInfo
 
     public Sprite? ColorSprite { get; set; }
 
+    /// <summary>The tint the colour layer shows before the child paints: the part's own colour.</summary>
+    public Color ColorTint { get; init; } = Color.White;
+
     internal override bool TypeFitsClass(CarItemType type) => type == CarItemType.Accessories;
 
     internal override IEnumerable<string> ArtNames()

@@ -12,6 +12,9 @@ public sealed class BodyBaseInfo : CarPartInfo
 
     public Sprite? ColorSprite { get; set; }
 
+    /// <summary>The tint the colour layer shows before the child paints: the part's own colour.</summary>
+    public Color ColorTint { get; init; } = Color.White;
+
     public static bool IsBodySlot(CarItemType type) =>
         type is CarItemType.Body_Back or CarItemType.Body_Center or CarItemType.Body_Front;
 

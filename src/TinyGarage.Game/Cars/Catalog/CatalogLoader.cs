@@ -126,6 +126,7 @@ public static class CatalogLoader
         {
             SpriteName = e.String("sprite"),
             ColorSpriteName = e.String("colorSprite"),
+            ColorTint = e.Colour("colorTint"),
             AudioTakeItemName = e.String("audioTakeItem"),
             AudioPlaceItemName = e.String("audioPlaceItem"),
             AudioDeleteItemName = e.String("audioDeleteItem"),
@@ -160,6 +161,7 @@ public static class CatalogLoader
         {
             SpriteName = e.String("sprite"),
             ColorSpriteName = e.String("colorSprite"),
+            ColorTint = e.Colour("colorTint"),
             AudioTakeItemName = e.String("audioTakeItem"),
             AudioPlaceItemName = e.String("audioPlaceItem"),
             AudioDeleteItemName = e.String("audioDeleteItem"),

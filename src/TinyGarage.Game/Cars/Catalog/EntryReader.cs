@@ -47,6 +47,15 @@ internal readonly struct EntryReader
         return s.Length > 0 ? s : null;
     }
 
+    /// <summary>A "#rrggbb" colour; white when absent.</summary>
+    public TinyGarage.Platform.Rendering.Color Colour(string key)
+    {
+        var text = String(key, required: false);
+        if (text.Length == 0) return TinyGarage.Platform.Rendering.Color.White;
+        try { return TinyGarage.Platform.Rendering.Color.FromHex(text); }
+        catch (FormatException) { throw new CatalogException($"{Name}: \"{key}\" is \"{text}\", which is not a #rrggbb colour"); }
+    }
+
     /// <summary>An enum by its name; <paramref name="fallback"/> when absent (null makes it required).</summary>
     public T Enum<T>(string key, T? fallback, T? mustBe = null) where T : struct, System.Enum
     {
