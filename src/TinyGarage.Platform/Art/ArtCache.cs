@@ -63,11 +63,23 @@ public sealed class ArtCache
     /// <summary>Reads one entry; null when it is absent or damaged (damaged ones are logged and removed).</summary>
     public Texture2D? TryRead(string path, string name)
     {
-        byte[] data;
+        string? fault;
         try
         {
             if (!File.Exists(path)) return null;
-            data = File.ReadAllBytes(path);
+            // Header first, then the pixels straight into the texture's buffer: one copy, no PNG decode.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            int width = 0, height = 0;
+            fault = stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize
+                ? "too short"
+                : Check(header, stream.Length, out width, out height);
+            if (fault == null)
+            {
+                var pixels = new byte[width * height * 4];
+                stream.ReadExactly(pixels);
+                return new Texture2D(width, height, pixels, name);
+            }
         }
         catch (IOException e)
         {
@@ -75,28 +87,20 @@ public sealed class ArtCache
             return null;
         }
 
-        string? fault = Check(data, out int width, out int height);
-        if (fault != null)
-        {
-            Log.Error($"Art cache: entry for \"{name}\" is damaged ({fault}), rebuilding");
-            TryDelete(path);
-            return null;
-        }
-        var pixels = new byte[width * height * 4];
-        Buffer.BlockCopy(data, HeaderSize, pixels, 0, pixels.Length);
-        return new Texture2D(width, height, pixels, name);
+        Log.Error($"Art cache: entry for \"{name}\" is damaged ({fault}), rebuilding");
+        TryDelete(path);
+        return null;
     }
 
-    private static string? Check(byte[] data, out int width, out int height)
+    private static string? Check(ReadOnlySpan<byte> header, long fileLength, out int width, out int height)
     {
         width = height = 0;
-        if (data.Length < HeaderSize) return "too short";
-        if (BinaryPrimitives.ReadUInt32LittleEndian(data) != Magic) return "wrong magic";
-        if (BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(4)) != SvgRasterizer.Version) return "other rasteriser version";
-        width = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
-        height = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(12));
+        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return "wrong magic";
+        if (BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != SvgRasterizer.Version) return "other rasteriser version";
+        width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+        height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
         if (width <= 0 || height <= 0 || width > SvgRasterizer.MaxSide || height > SvgRasterizer.MaxSide) return "bad size";
-        if (data.Length != HeaderSize + (long)width * height * 4) return "length does not match size";
+        if (fileLength != HeaderSize + (long)width * height * 4) return "length does not match size";
         return null;
     }
 
