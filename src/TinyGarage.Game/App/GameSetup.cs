@@ -1,4 +1,3 @@
-using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Game.App;
@@ -16,10 +15,7 @@ public static class GameSetup
     {
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        var sounds = new SoundLibrary(Path.Combine(app.AssetsPath, "sounds"));
-        // The first screen's sounds first, the rest behind them, all off the main thread.
-        _ = sounds.RenderAllInBackground("click", "music_menu");
-        GameSounds.Use(sounds);
+        GameContent.Load(app.AssetsPath);
 
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());

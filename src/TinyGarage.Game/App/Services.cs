@@ -17,6 +17,14 @@ public static class Services
     {
         PlaceLevelManager();
         PlaceSoundManager();
+        PlaceCarsManager();
+    }
+
+    private static void PlaceCarsManager()
+    {
+        var go = new GameObject("CarsManager");
+        var cars = go.AddComponent<Cars.CarsManager>();
+        if (GameContent.Catalog is { } catalog) cars.AssignCatalog(catalog);
     }
 
     private static void PlaceSoundManager()
