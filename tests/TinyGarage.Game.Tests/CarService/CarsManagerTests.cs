@@ -2,7 +2,7 @@ using TinyGarage.Game.App;
 using TinyGarage.Game.Cars;
 using TinyGarage.Game.Cars.Catalog;
 
-namespace TinyGarage.Game.Tests.Cars;
+namespace TinyGarage.Game.Tests.CarService;
 
 public sealed class CarsManagerTests : IDisposable
 {
