@@ -110,6 +110,15 @@ public class ShippedCatalogTests
         }
     }
 
+    [Fact]
+    public void Every_shipped_picture_rasterises()
+    {
+        var lib = new ArtLibrary(Path.Combine(Assets, "art"));
+        var names = lib.ListAll();
+        Assert.NotEmpty(names);
+        Assert.All(names, n => Assert.True(lib.Get(n) is { } s && HasSolidPixels(s), n));
+    }
+
     private static bool HasSolidPixels(TinyGarage.Platform.Rendering.Sprite s)
     {
         var px = s.Texture.Pixels;
