@@ -110,10 +110,19 @@ public class ShippedCatalogTests
         }
     }
 
-    private static bool HasSolidPixels(TinyGarage.Platform.Rendering.Sprite s)
+    [Fact]
+    public void Every_shipped_picture_rasterises()
+    {
+        var lib = new ArtLibrary(Path.Combine(Assets, "art"));
+        var names = lib.ListAll();
+        Assert.NotEmpty(names);
+        Assert.All(names, n => Assert.True(lib.Get(n) is { } s && HasSolidPixels(s, 40), n)); // soft art (the shadow) is faint but visible
+    }
+
+    private static bool HasSolidPixels(TinyGarage.Platform.Rendering.Sprite s, byte threshold = 200)
     {
         var px = s.Texture.Pixels;
-        for (int i = 3; i < px.Length; i += 4) if (px[i] > 200) return true;
+        for (int i = 3; i < px.Length; i += 4) if (px[i] > threshold) return true;
         return false;
     }
 }
