@@ -58,7 +58,7 @@ public sealed class Lifecycle
         c.Awoken = true;
         Register(c);
         c.EngineAwake();
-        c.Awake();
+        c.CallAwake();
         if (c.IsActiveAndEnabled && !c.EnabledCalled) Enable(c);
     }
 
@@ -66,7 +66,7 @@ public sealed class Lifecycle
     {
         c.EnabledCalled = true;
         c.EngineEnable();
-        c.OnEnable();
+        c.CallOnEnable();
         if (!c.Started) _startQueue.Add(c);
     }
 
@@ -74,7 +74,7 @@ public sealed class Lifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        c.OnDisable();
+        c.CallOnDisable();
         c.EngineDisable();
     }
 
@@ -152,7 +152,7 @@ public sealed class Lifecycle
             _buffer[i] = null!;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            c.Start();
+            c.CallStart();
         }
     }
 
@@ -170,9 +170,9 @@ public sealed class Lifecycle
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             switch (which)
             {
-                case 0: c.Update(); break;
-                case 1: c.LateUpdate(); break;
-                default: c.FixedUpdate(); break;
+                case 0: c.CallUpdate(); break;
+                case 1: c.CallLateUpdate(); break;
+                default: c.CallFixedUpdate(); break;
             }
         }
     }
@@ -236,7 +236,7 @@ public sealed class Lifecycle
         _engine.Scheduler.StopAll(c);
         if (c.Awoken)
         {
-            c.OnDestroy();
+            c.CallOnDestroy();
             c.EngineDestroy();
             Unregister(c);
         }

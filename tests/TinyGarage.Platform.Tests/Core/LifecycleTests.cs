@@ -17,13 +17,13 @@ public sealed class LifecycleTests : IDisposable
     {
         public string Label = "";
         public GameObject? Other;
-        protected internal override void Awake() => Calls.Add($"{Label}.Awake");
-        protected internal override void OnEnable() => Calls.Add($"{Label}.OnEnable");
-        protected internal override void Start() => Calls.Add($"{Label}.Start");
-        protected internal override void Update() => Calls.Add($"{Label}.Update");
-        protected internal override void LateUpdate() => Calls.Add($"{Label}.LateUpdate");
-        protected internal override void OnDisable() => Calls.Add($"{Label}.OnDisable");
-        protected internal override void OnDestroy() => Calls.Add($"{Label}.OnDestroy");
+        protected override void Awake() => Calls.Add($"{Label}.Awake");
+        protected override void OnEnable() => Calls.Add($"{Label}.OnEnable");
+        protected override void Start() => Calls.Add($"{Label}.Start");
+        protected override void Update() => Calls.Add($"{Label}.Update");
+        protected override void LateUpdate() => Calls.Add($"{Label}.LateUpdate");
+        protected override void OnDisable() => Calls.Add($"{Label}.OnDisable");
+        protected override void OnDestroy() => Calls.Add($"{Label}.OnDestroy");
     }
 
     private void Scene(Action build)
