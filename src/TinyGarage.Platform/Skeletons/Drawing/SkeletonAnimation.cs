@@ -39,7 +39,7 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
     public Skeleton? Skeleton => Player?.Skeleton;
     public AnimationState? AnimationState => Player?.State;
 
-    protected internal override void Update() => Player?.Update(Time.deltaTime);
+    protected override void Update() => Player?.Update(Time.deltaTime);
 
     public override void Draw(RenderContext ctx)
     {

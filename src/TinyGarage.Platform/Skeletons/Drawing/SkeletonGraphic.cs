@@ -42,7 +42,7 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
     public Skeleton? Skeleton => Player?.Skeleton;
     public AnimationState? AnimationState => Player?.State;
 
-    protected internal override void Update() => Player?.Update(Time.deltaTime);
+    protected override void Update() => Player?.Update(Time.deltaTime);
 
     public override void DrawUI(DrawList list, in Matrix3x2 toScreen, RectTransform rect, float alpha, int clip)
     {
