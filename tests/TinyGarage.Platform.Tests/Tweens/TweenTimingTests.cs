@@ -167,6 +167,23 @@ public sealed class TweenTimingTests : TweenFixture
     }
 
     [Fact]
+    public void Killing_by_game_object_stops_the_tweens_of_its_transform_and_components_only()
+    {
+        var a = Obj("a");
+        var sprite = a.GameObject.AddComponent<Rendering.SpriteRenderer>();
+        var child = Obj("child");
+        child.SetParent(a, false);
+        var move = a.DOMoveX(1, 1);
+        var fade = sprite.DOFade(0, 1);
+        var childMove = child.DOMoveX(1, 1);
+
+        Assert.Equal(2, Tween.Kill(a.GameObject));
+        Assert.False(move.IsActive());
+        Assert.False(fade.IsActive());
+        Assert.True(childMove.IsActive());
+    }
+
+    [Fact]
     public void Killing_by_id_finds_the_tweens_given_that_id()
     {
         var a = Obj("a");
