@@ -1,3 +1,3 @@
-using BenchmarkDotNet.Running;
+BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+public partial class Program { }

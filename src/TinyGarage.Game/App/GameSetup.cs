@@ -1,0 +1,24 @@
+using TinyGarage.Platform.Core;
+
+namespace TinyGarage.Game.App;
+
+/// <summary>
+/// Puts the game into an engine: its sorting layers and every scene. Hosts call <see cref="Install"/>
+/// once, then load <see cref="BootScene"/> (or the scene a developer asked for).
+/// </summary>
+public static class GameSetup
+{
+    /// <summary>The first scene of the game: the start-up component and the persistent services.</summary>
+    public const string BootScene = "Boot";
+
+    public static void Install(Engine engine)
+    {
+        var app = engine.Application;
+        if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        GameContent.Load(app.AssetsPath);
+
+        engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
+        engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
+        Scenes.FlowScenes.Register(engine);
+    }
+}

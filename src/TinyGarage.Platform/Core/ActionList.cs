@@ -1,0 +1,97 @@
+namespace TinyGarage.Platform.Core;
+
+/// <summary>
+/// An ordered list of actions that a scene binds to a component (a button's <c>onClick</c>, a swipe's
+/// <c>OnSwUp</c>...). Invoked in order; an action added while invoking runs from the next call on.
+/// </summary>
+public sealed class ActionList
+{
+    private readonly List<Action> _actions = new();
+    private Action[] _snapshot = [];
+    private bool _dirty;
+
+    public int Count => _actions.Count;
+
+    public void AddListener(Action action)
+    {
+        _actions.Add(action);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action action)
+    {
+        _actions.Remove(action);
+        _dirty = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        _actions.Clear();
+        _dirty = true;
+    }
+
+    public void Invoke()
+    {
+        if (_dirty)
+        {
+            _snapshot = _actions.ToArray();
+            _dirty = false;
+        }
+        foreach (var a in _snapshot) a();
+    }
+
+    /// <summary>A new list with the same actions (what a copied component gets).</summary>
+    public ActionList Clone()
+    {
+        var copy = new ActionList();
+        copy._actions.AddRange(_actions);
+        copy._dirty = true;
+        return copy;
+    }
+}
+
+/// <summary>The same with one argument.</summary>
+public sealed class ActionList<T>
+{
+    private readonly List<Action<T>> _actions = new();
+    private Action<T>[] _snapshot = [];
+    private bool _dirty;
+
+    public int Count => _actions.Count;
+
+    public void AddListener(Action<T> action)
+    {
+        _actions.Add(action);
+        _dirty = true;
+    }
+
+    public void RemoveListener(Action<T> action)
+    {
+        _actions.Remove(action);
+        _dirty = true;
+    }
+
+    public void RemoveAllListeners()
+    {
+        _actions.Clear();
+        _dirty = true;
+    }
+
+    public void Invoke(T value)
+    {
+        if (_dirty)
+        {
+            _snapshot = _actions.ToArray();
+            _dirty = false;
+        }
+        foreach (var a in _snapshot) a(value);
+    }
+
+    public ActionList<T> Clone()
+    {
+        var copy = new ActionList<T>();
+        copy._actions.AddRange(_actions);
+        copy._dirty = true;
+        return copy;
+    }
+}

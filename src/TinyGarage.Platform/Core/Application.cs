@@ -1,0 +1,37 @@
+namespace TinyGarage.Platform.Core;
+
+/// <summary>What the running application asks of its host: frame rate, quitting, the back key.</summary>
+public sealed class ApplicationState
+{
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>When true the device's back key (Escape on the desktop) leaves the game.</summary>
+    public bool BackKeyQuits { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The application's private folder for files that outlive a run.</summary>
+    public string PersistentDataPath { get; set; } = "";
+
+    /// <summary>Where the design data (assets/) sits.</summary>
+    public string AssetsPath { get; set; } = "";
+
+    public string Platform { get; set; } = "Desktop";
+
+    public string SystemLanguage { get; set; } = "English";
+}
+
+/// <summary>The display: size in pixels, dots per inch, the safe area.</summary>
+public sealed class ScreenState
+{
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public float Dpi { get; set; } = 96f;
+
+    /// <summary>The part of the screen free of notches and rounded corners (x, y from the bottom left, w, h).</summary>
+    public (float X, float Y, float W, float H) SafeArea { get; set; } = (0, 0, 1280, 720);
+
+    public bool FullScreen { get; set; }
+}

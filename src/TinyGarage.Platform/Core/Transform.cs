@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace TinyGarage.Platform.Core;
+
+/// <summary>
+/// Position, rotation (degrees about z, counter-clockwise) and scale of an object relative to its parent.
+/// World values are derived and cached; a change marks the subtree dirty once.
+/// Rotations are kept as written (a wheel turned to 1080° reads 1080°), which is what the tweens rely on.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix3x2 _world = Matrix3x2.Identity;
+    private float _worldZ;
+    private bool _dirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
+    public string Name => GameObject.Name;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation about z in degrees, counter-clockwise positive, not wrapped.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>World position; z is the sum of the local z values up the chain.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var m = WorldMatrix;
+            return new Vector3(m.M31, m.M32, _worldZ);
+        }
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+            Matrix3x2.Invert(Parent.WorldMatrix, out var inv);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inv);
+            LocalPosition = new Vector3(p, value.Z - Parent.WorldZ);
+        }
+    }
+
+    /// <summary>World rotation about z in degrees (sum of the chain; mirrored parents are not handled).</summary>
+    public float Rotation
+    {
+        get => Parent is null ? _localRotation : Parent.Rotation + _localRotation;
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>Scale in world space, assuming no rotation skew between levels.</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+
+    internal float WorldZ
+    {
+        get
+        {
+            if (_dirty) Recompute();
+            return _worldZ;
+        }
+    }
+
+    /// <summary>Local-to-world matrix (System.Numerics row-vector convention).</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (_dirty) Recompute();
+            return _world;
+        }
+    }
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+        * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
+        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inv);
+        return Vector2.Transform(world, inv);
+    }
+
+    public int GetSiblingIndex() => Parent is null ? GameObject.SceneRootIndex() : Parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a child by name, or by a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current._children)
+            {
+                if (c.GameObject.Name == part && !c.GameObject.IsDestroyed) { next = c; break; }
+            }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>Moves this object under <paramref name="parent"/> (null: to the scene root).</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        if (parent is not null && parent.IsChildOf(this))
+            throw new InvalidOperationException($"cannot put \"{Name}\" under its own child \"{parent.Name}\"");
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        bool wasActive = GameObject.ActiveInHierarchy;
+
+        if (Parent is not null) Parent._children.Remove(this);
+        else GameObject.DetachFromSceneRoots();
+
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            GameObject.SetSceneRecursive(parent.GameObject.OwnerScene, parent.GameObject.IsTemplate);
+        }
+        else
+        {
+            GameObject.AttachToSceneRoots();
+        }
+
+        if (worldPositionStays)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                ps.X != 0 ? worldScale.X / ps.X : 0,
+                ps.Y != 0 ? worldScale.Y / ps.Y : 0,
+                ps.Z != 0 ? worldScale.Z / ps.Z : 0);
+        }
+        MarkDirty();
+        GameObject.OnHierarchyActiveMaybeChanged(wasActive);
+    }
+
+    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+
+    internal void DetachFromParentInternal()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var c in _children) c.MarkDirty();
+    }
+
+    private void Recompute()
+    {
+        var local = LocalMatrix;
+        if (Parent is null)
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+        }
+        else
+        {
+            _world = local * Parent.WorldMatrix;
+            _worldZ = _localPosition.Z + Parent.WorldZ;
+        }
+        _dirty = false;
+    }
+
+    public override string ToString() => $"Transform({Name})";
+}

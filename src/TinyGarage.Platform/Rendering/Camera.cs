@@ -1,0 +1,68 @@
+using System.Numerics;
+using TinyGarage.Platform.Core;
+
+namespace TinyGarage.Platform.Rendering;
+
+/// <summary>
+/// An orthographic camera: its size is half the view height in world units; the view is centred on the
+/// camera's position. Screen positions are pixels from the bottom left.
+/// </summary>
+public sealed class Camera : Component
+{
+    public float orthographicSize { get; set; } = 5f;
+    public Color backgroundColor { get; set; } = new(0.55f, 0.78f, 0.95f);
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public static Camera? main => Engine.Current.Rendering.MainCamera;
+
+    private static ScreenState Screen => Engine.Current.Screen;
+
+    /// <summary>World units per screen pixel.</summary>
+    public float UnitsPerPixel => orthographicSize * 2f / Math.Max(1, Screen.Height);
+
+    public float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);
+
+    public Vector2 ViewSize => new(orthographicSize * 2f * Aspect, orthographicSize * 2f);
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var p = Transform.Position;
+        float upp = UnitsPerPixel;
+        return new Vector3(
+            p.X + (screen.X - Screen.Width * 0.5f) * upp,
+            p.Y + (screen.Y - Screen.Height * 0.5f) * upp,
+            screen.Z);
+    }
+
+    public Vector2 ScreenToWorldPoint(Vector2 screen)
+    {
+        var w = ScreenToWorldPoint(new Vector3(screen, 0));
+        return new Vector2(w.X, w.Y);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var p = Transform.Position;
+        float ppu = 1f / UnitsPerPixel;
+        return new Vector3(
+            (world.X - p.X) * ppu + Screen.Width * 0.5f,
+            (world.Y - p.Y) * ppu + Screen.Height * 0.5f,
+            0);
+    }
+
+    /// <summary>The matrix from world space to screen pixels.</summary>
+    public Matrix3x2 WorldToScreenMatrix
+    {
+        get
+        {
+            var p = Transform.Position;
+            float ppu = 1f / UnitsPerPixel;
+            return Matrix3x2.CreateTranslation(-p.X, -p.Y)
+                   * Matrix3x2.CreateScale(ppu)
+                   * Matrix3x2.CreateTranslation(Screen.Width * 0.5f, Screen.Height * 0.5f);
+        }
+    }
+
+    internal override void EngineAwake() => Engine.Current.Rendering.RegisterCamera(this);
+    internal override void EngineDestroy() => Engine.Current.Rendering.UnregisterCamera(this);
+}

@@ -1,0 +1,40 @@
+using TinyGarage.Platform.Core;
+
+namespace TinyGarage.Platform.Rendering;
+
+/// <summary>
+/// Anything drawn in the world's sorted pass: sprites, skeletons, particles, canvases placed on a
+/// sorting layer. Sorted by sorting layer, then sorting order; a <see cref="SortingGroup"/> sorts its
+/// subtree as one unit.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private string _sortingLayerName = "Default";
+    [NotCopied] internal int LayerIndexCache = -1;
+    [NotCopied] internal int LayerVersion = -1;
+    [NotCopied] internal SortKey Key;
+
+    public string sortingLayerName
+    {
+        get => _sortingLayerName;
+        set { _sortingLayerName = value; LayerIndexCache = -1; }
+    }
+
+    public int sortingOrder { get; set; }
+
+    internal int LayerIndex(SortingLayers layers)
+    {
+        if (LayerIndexCache < 0 || LayerVersion != layers.Version)
+        {
+            LayerIndexCache = layers.IndexOf(_sortingLayerName);
+            LayerVersion = layers.Version;
+        }
+        return LayerIndexCache;
+    }
+
+    /// <summary>Adds this renderer's draw commands, in screen pixels, to the list.</summary>
+    public abstract void Draw(RenderContext ctx);
+
+    internal override void EngineAwake() => Engine.Current.Rendering.Register(this);
+    internal override void EngineDestroy() => Engine.Current.Rendering.Unregister(this);
+}

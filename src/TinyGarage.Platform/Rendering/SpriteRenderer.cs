@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace TinyGarage.Platform.Rendering;
+
+/// <summary>Draws a sprite at its object's transform, tinted by <see cref="color"/>.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? sprite { get; set; }
+    public Color color { get; set; } = Color.White;
+    public bool flipX { get; set; }
+    public bool flipY { get; set; }
+
+    /// <summary>The sprite's rectangle in world space (axis-aligned bounds), or null without a sprite.</summary>
+    public (Vector2 Min, Vector2 Max)? WorldBounds
+    {
+        get
+        {
+            if (sprite is null) return null;
+            var m = Transform.WorldMatrix;
+            var min = sprite.LocalMin;
+            var max = min + sprite.Size;
+            var a = Vector2.Transform(min, m);
+            var b = Vector2.Transform(new Vector2(max.X, min.Y), m);
+            var c = Vector2.Transform(max, m);
+            var d = Vector2.Transform(new Vector2(min.X, max.Y), m);
+            return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        }
+    }
+
+    public override void Draw(RenderContext ctx)
+    {
+        var s = sprite;
+        if (s is null) return;
+        var min = s.LocalMin;
+        var max = min + s.Size;
+        float u0 = flipX ? 1 : 0, u1 = flipX ? 0 : 1;
+        float v0 = flipY ? 1 : 0, v1 = flipY ? 0 : 1;
+        var m = Transform.WorldMatrix;
+        ctx.AddWorldQuad(s.Texture, m, min, max, u0, v0, u1, v1, color);
+    }
+}
