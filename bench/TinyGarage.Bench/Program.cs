@@ -1,1 +1,3 @@
-Console.WriteLine("not yet");
+BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+
+public partial class Program { }

@@ -1,6 +1,7 @@
 using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Files;
 
 namespace TinyGarage.Desktop;
 
@@ -30,14 +31,14 @@ internal static class Program
         }
 
         var engine = new Engine();
+        engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        engine.Application.PersistentDataPath = PersistentDataFolder.Path;
         GameSetup.Install(engine);
         DrawingCheckScene.Register(engine);
         var scene = options.Scene ?? GameSetup.BootScene;
         if (!engine.Scenes.Has(scene))
             return Fail($"unknown scene \"{scene}\" (scenes: {string.Join(", ", engine.Scenes.SceneNames)})");
 
-        engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        engine.Application.PersistentDataPath = DataFolder.Resolve();
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
 

@@ -13,7 +13,12 @@ public static class GameSetup
 
     public static void Install(Engine engine)
     {
+        var app = engine.Application;
+        if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        GameContent.Load(app.AssetsPath);
+
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
-        engine.Scenes.Register(BootScene, _ => { });
+        engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
+        Scenes.FlowScenes.Register(engine);
     }
 }

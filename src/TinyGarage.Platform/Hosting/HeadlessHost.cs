@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Input;
 
@@ -24,7 +25,11 @@ public sealed class HeadlessHost : IDisposable
         Step = step;
         _logListener = (err, text) => _log.Add((err, text));
         Log.LineWritten += _logListener;
+        AudioOutput.Current = Audio;
     }
+
+    /// <summary>Every sound the game starts, with its volume and source, for tests to read.</summary>
+    public RecordingAudioOutput Audio { get; } = new();
 
     public Engine Engine { get; }
     public RawInput Input { get; } = new();
@@ -39,6 +44,7 @@ public sealed class HeadlessHost : IDisposable
     {
         _script?.Apply(Engine.Time.TimeExact + Step, Input, Engine.Screen.Width, Engine.Screen.Height);
         Engine.RunFrame(Step, Input);
+        Audio.Advance(Step);
     }
 
     public void RunFrames(int count)
@@ -112,5 +118,6 @@ public sealed class HeadlessHost : IDisposable
     {
         Log.LineWritten -= _logListener;
         Engine.Shutdown();
+        if (AudioOutput.Current == Audio) AudioOutput.Current = null;
     }
 }

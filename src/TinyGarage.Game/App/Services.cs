@@ -1,0 +1,63 @@
+using System.Numerics;
+using TinyGarage.Game.Scenes;
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.UI;
+
+namespace TinyGarage.Game.App;
+
+/// <summary>
+/// Places the persistent services in a scene. Every scene does this, so any scene can be opened
+/// directly; when the services already run, the new copies destroy themselves as they wake.
+/// </summary>
+public static class Services
+{
+    public static void Place()
+    {
+        PlaceLevelManager();
+        PlaceSoundManager();
+        PlaceCarsManager();
+    }
+
+    private static void PlaceCarsManager()
+    {
+        var go = new GameObject("CarsManager");
+        var cars = go.AddComponent<Cars.CarsManager>();
+        if (GameContent.Catalog is { } catalog) cars.AssignCatalog(catalog);
+    }
+
+    private static void PlaceSoundManager()
+    {
+        var go = new GameObject("SoundManager");
+        var sound = go.AddComponent<SoundManager>();
+        sound._musicSource = new AudioSource("music") { Loop = true, Volume = 0.55f };
+        sound._effectsSource = new AudioSource("effects");
+        sound._clickClip = GameSounds.Get("click");
+    }
+
+    private static void PlaceLevelManager()
+    {
+        var go = new GameObject("LevelManager");
+        var manager = go.AddComponent<LevelManager>();
+        manager._loadingCanvas = BuildLoadingCanvas(go.Transform);
+    }
+
+    private static LoadingCanvas BuildLoadingCanvas(Transform parent)
+    {
+        // Above every other overlay: nothing can be tapped while a scene loads.
+        var canvas = SceneKit.OverlayCanvas("LoadingCanvas", order: 10000, parent: parent);
+        var root = canvas.Transform;
+        var backdrop = SceneKit.Fill("Backdrop", root);
+        var backdropArt = GameArt.Sprite("screen/loading_backdrop");
+        SceneKit.Image(backdrop, backdropArt, backdropArt is null ? new Color(0.99f, 0.86f, 0.45f) : Color.White).preserveAspect = false;
+        var wheel1 = SceneKit.Rect("Wheel1", root, new Vector2(0.5f, 0.5f), new Vector2(-130, 0), new Vector2(220, 220));
+        SceneKit.Image(wheel1, GameArt.Sprite("screen/loading_wheel"));
+        var wheel2 = SceneKit.Rect("Wheel2", root, new Vector2(0.5f, 0.5f), new Vector2(130, 0), new Vector2(220, 220));
+        SceneKit.Image(wheel2, GameArt.Sprite("screen/loading_wheel"));
+        var loading = canvas.GameObject.AddComponent<LoadingCanvas>();
+        loading._wheel1 = wheel1.Transform;
+        loading._wheel2 = wheel2.Transform;
+        return loading;
+    }
+}

@@ -1,0 +1,132 @@
+using TinyGarage.Game.Cars.Catalog;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Files;
+using TinyGarage.Platform.Imaging;
+
+namespace TinyGarage.Game.Cars.Storage;
+
+/// <summary>
+/// What the child painted, kept as one PNG per car and body slot in the paint folder. Paint belongs
+/// to the slot, not the part: whichever part sits in a slot gets that slot's paint when it loads.
+/// </summary>
+public sealed class CarPaintStore
+{
+    public const string PAINT_FOLDER = "/paint";
+
+    /// <summary>The surface layer that holds the paint.</summary>
+    public const int paintLayerIndex = 1;
+
+    private readonly string dataFolder;
+    private readonly DataFiles files;
+
+    public CarPaintStore(string dataFolder, DataFiles files)
+    {
+        this.dataFolder = dataFolder;
+        this.files = files;
+    }
+
+    public string PaintFolderPath => dataFolder + PAINT_FOLDER;
+
+    /// <summary>Creates the paint folder if it does not exist yet.</summary>
+    public void Start()
+    {
+        try
+        {
+            files.CreateFolder(PaintFolderPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CarsManager - cannot create folder {PaintFolderPath}: {e.Message}");
+        }
+    }
+
+    public string FilePathToCarPainting(string carId, PaintItemType paintItemType) =>
+        dataFolder + PAINT_FOLDER + "/" + carId + Suffix(paintItemType);
+
+    /// <summary>Stores the surface's paint layer as the slot's file.</summary>
+    public void SavePaintToFile(IPaintLayers? paintManager, string carId, PaintItemType paintItemType)
+    {
+        if (paintManager is null)
+        {
+            Log.Error($"SavePaintToFile - PaintManager car {carId} item {paintItemType} is NULL");
+            return;
+        }
+        if (!CarIdCheck.Allows(carId, "SavePaintToFile")) return;
+        var copy = paintManager.CopyLayer(paintLayerIndex);
+        byte[] png = PngCodec.Encode(copy);
+        if (png.Length == 0) return;
+        string path = FilePathToCarPainting(carId, paintItemType);
+        try
+        {
+            files.WriteAllBytes(path, png);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"SavePaintToFile - File {path} was not written: {e.Message}");
+        }
+    }
+
+    /// <summary>Puts the slot's stored paint into the surface; without a file the surface keeps its layer.</summary>
+    public void LoadPaint(IPaintLayers? paintManager, string carId, PaintItemType paintItemType)
+    {
+        if (paintManager is null)
+        {
+            Log.Error($"LoadPaint - PaintManager car {carId} item {paintItemType} is NULL");
+            return;
+        }
+        if (!CarIdCheck.Allows(carId, "LoadPaint")) return;
+        string path = FilePathToCarPainting(carId, paintItemType);
+        if (!files.Exists(path))
+        {
+            Log.Info("LoadPaint - File " + path + " is not Exist");
+            return;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = files.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LoadPaint - File {path} cannot be read: {e.Message}");
+            return;
+        }
+        if (!PngCodec.TryDecode(bytes, Path.GetFileName(path), out var image, out string problem))
+        {
+            Log.Error($"LoadPaint - File {path} is not a picture: {problem}");
+            return;
+        }
+        paintManager.SetLayer(paintLayerIndex, image!);
+        paintManager.Redraw();
+    }
+
+    public void DeletePaint(string carId, PaintItemType paintItemType)
+    {
+        if (!CarIdCheck.Allows(carId, "DeletePaint")) return;
+        string path = FilePathToCarPainting(carId, paintItemType);
+        if (!files.Exists(path)) return;
+        try
+        {
+            files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"DeletePaint - File {path} was not deleted: {e.Message}");
+        }
+    }
+
+    public void DeleteAllPaints(string carId)
+    {
+        DeletePaint(carId, PaintItemType.Body_Back);
+        DeletePaint(carId, PaintItemType.Body_Center);
+        DeletePaint(carId, PaintItemType.Body_Front);
+    }
+
+    private static string Suffix(PaintItemType paintItemType) => paintItemType switch
+    {
+        PaintItemType.Body_Front => "-front",
+        PaintItemType.Body_Back => "-back",
+        PaintItemType.Body_Center => "-center",
+        _ => "picture",
+    };
+}

@@ -1,0 +1,109 @@
+namespace TinyGarage.Platform.Audio;
+
+/// <summary>
+/// A thing in the game that makes sound: its own clip (music, an engine hum) with play, stop, loop, mute and
+/// volume, plus overlapping one-shots. Without an output every call is quietly ignored.
+/// </summary>
+public sealed class AudioSource
+{
+    private readonly IAudioOutput? _fixedOutput;
+    private IAudioOutput? _boundOutput;
+    private int _handle = -1;
+    private float _volume = 1f;
+    private bool _loop;
+    private bool _mute;
+
+    /// <param name="output">Where the sound goes; null uses <see cref="AudioOutput.Current"/> at the time of each call.</param>
+    public AudioSource(string name = "AudioSource", IAudioOutput? output = null)
+    {
+        Name = name;
+        _fixedOutput = output;
+    }
+
+    public string Name { get; set; }
+
+    /// <summary>The source's own clip; changing it takes effect at the next <see cref="Play"/>.</summary>
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>0..1, scaling the clip and the one-shots alike.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            if (Bind(out IAudioOutput? output)) output.SetVolume(_handle, _volume);
+        }
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            if (Bind(out IAudioOutput? output)) output.SetLoop(_handle, value);
+        }
+    }
+
+    /// <summary>Silences the source while it keeps its place in the clip.</summary>
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            if (Bind(out IAudioOutput? output)) output.SetMute(_handle, value);
+        }
+    }
+
+    public bool IsPlaying => _handle >= 0 && Output == _boundOutput && _boundOutput != null && _boundOutput.IsPlaying(_handle);
+
+    private IAudioOutput? Output => _fixedOutput ?? AudioOutput.Current;
+
+    /// <summary>Plays <see cref="Clip"/> from its start; nothing happens without a clip.</summary>
+    public void Play()
+    {
+        if (Clip == null) return;
+        if (Bind(out IAudioOutput? output)) output.Play(_handle, Clip, _loop);
+    }
+
+    public void Stop()
+    {
+        if (Bind(out IAudioOutput? output)) output.Stop(_handle);
+    }
+
+    /// <summary>Plays a clip once over whatever else plays; a missing clip is ignored.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        if (Bind(out IAudioOutput? output)) output.PlayOneShot(_handle, clip, volumeScale);
+    }
+
+    /// <summary>Stops the sound and gives the channel back (when the object making the sound goes away).</summary>
+    public void Release()
+    {
+        if (_boundOutput != null && _handle >= 0) _boundOutput.ReleaseSource(_handle);
+        _boundOutput = null;
+        _handle = -1;
+    }
+
+    /// <summary>Makes sure the source exists on the current output, carrying its settings over to a new one.</summary>
+    private bool Bind([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out IAudioOutput? output)
+    {
+        output = Output;
+        if (output == null) return false;
+        if (output != _boundOutput)
+        {
+            if (_boundOutput != null && _handle >= 0) _boundOutput.ReleaseSource(_handle);
+            _boundOutput = output;
+            _handle = output.CreateSource(Name);
+            if (_handle >= 0)
+            {
+                output.SetVolume(_handle, _volume);
+                output.SetMute(_handle, _mute);
+            }
+        }
+        return _handle >= 0;
+    }
+}

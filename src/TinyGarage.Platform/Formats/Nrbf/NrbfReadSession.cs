@@ -1,0 +1,70 @@
+using System.Formats.Nrbf;
+
+namespace TinyGarage.Platform.Formats.Nrbf;
+
+/// <summary>
+/// State of one read: which records already became objects (so a shared object stays shared) and how
+/// deep the reading is (so a stream whose references loop cannot recurse without end).
+/// </summary>
+internal sealed class NrbfReadSession
+{
+    private const int MaxDepth = 64;
+    private readonly NrbfFormatter formatter;
+    private readonly Dictionary<SerializationRecordId, object> objects = new();
+    private int depth;
+
+    public NrbfReadSession(NrbfFormatter formatter) => this.formatter = formatter;
+
+    public T ReadObject<T>(ClassRecord record) where T : class
+    {
+        var description = formatter.ObjectDescriptionOf<T>();
+        if (objects.TryGetValue(record.Id, out var known))
+            return known as T ?? throw new NrbfFormatException($"record {record.TypeName.FullName} is used as {description.Layout.Name}");
+        RequireClass(record, description.Layout);
+        Enter();
+        var value = description.Read(new NrbfMemberReader(record, this));
+        depth--;
+        objects[record.Id] = value;
+        return value;
+    }
+
+    public T ReadValue<T>(ClassRecord record) where T : struct
+    {
+        var description = formatter.ValueDescriptionOf<T>();
+        RequireClass(record, description.Layout);
+        Enter();
+        var value = description.Read(new NrbfMemberReader(record, this));
+        depth--;
+        return value;
+    }
+
+    public T?[] ReadArray<T>(ArrayRecord record, string memberName) where T : class
+    {
+        if (record is not SZArrayRecord<SerializationRecord> single)
+            throw new NrbfFormatException($"{memberName} is not a single-dimension array of objects");
+        var elements = single.GetArray(allowNulls: true);
+        var result = new T?[elements.Length];
+        for (int i = 0; i < elements.Length; i++)
+        {
+            result[i] = elements[i] switch
+            {
+                null => null,
+                ClassRecord element => ReadObject<T>(element),
+                var other => throw new NrbfFormatException($"{memberName}[{i}] is a {other.RecordType} record, not an object"),
+            };
+        }
+        return result;
+    }
+
+    private static void RequireClass(ClassRecord record, NrbfClassLayout layout)
+    {
+        // Only the class name is compared: the library name is ours to choose and may change between builds.
+        if (record.TypeName.FullName != layout.Name)
+            throw new NrbfFormatException($"expected a {layout.Name} record, found {record.TypeName.FullName}");
+    }
+
+    private void Enter()
+    {
+        if (++depth > MaxDepth) throw new NrbfFormatException("records nest too deeply");
+    }
+}
