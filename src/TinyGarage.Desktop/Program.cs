@@ -10,6 +10,9 @@ internal static class Program
     /// <summary>Exit code for a command line that cannot be used.</summary>
     private const int BadInput = 2;
 
+    /// <summary>Exit code when the game itself failed while running.</summary>
+    private const int Crashed = 1;
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -39,10 +42,16 @@ internal static class Program
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
 
+        // The sound device plugs in here: host.Audio takes an IDesktopAudio, updated once a frame.
         var host = new DesktopHost(engine, options);
         try
         {
             return host.Run(scene);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"tiny-garage: the game stopped: {e}");
+            return Crashed;
         }
         finally
         {
