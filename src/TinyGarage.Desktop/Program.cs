@@ -1,5 +1,7 @@
 using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
+using TinyGarage.Desktop.Audio;
+using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
 
@@ -42,8 +44,10 @@ internal static class Program
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
 
-        // The sound device plugs in here: host.Audio takes an IDesktopAudio, updated once a frame.
-        var host = new DesktopHost(engine, options);
+        var audio = new RaylibAudioDevice();
+        // The game's sources play into the device's mixer, which the sound thread drains.
+        AudioOutput.Current = audio.Output;
+        var host = new DesktopHost(engine, options) { Audio = audio };
         try
         {
             return host.Run(scene);

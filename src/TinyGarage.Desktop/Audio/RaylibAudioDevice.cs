@@ -17,7 +17,7 @@ namespace TinyGarage.Desktop.Audio;
 /// Use: <c>Open()</c> once after the window, set <c>AudioOutput.Current = device.Output</c>, call <c>Update()</c>
 /// once per frame, <c>Dispose()</c> at exit.
 /// </remarks>
-public sealed unsafe class RaylibAudioDevice : IDisposable
+public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio
 {
     public const int SampleRate = 44100;
     public const int Channels = 2;

@@ -47,6 +47,7 @@ internal sealed class DesktopHost
         }
         try
         {
+            Audio?.Open();
             return RunOpenWindow(scene);
         }
         finally
