@@ -20,5 +20,6 @@ public static class GameSetup
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
         Scenes.FlowScenes.Register(engine);
+        engine.Scenes.Register(Scenes.AnimationGalleryScene.Name, _ => Scenes.AnimationGalleryScene.Build());
     }
 }
