@@ -22,5 +22,6 @@ public static class GameSetup
         Scenes.FlowScenes.Register(engine);
         Scenes.CarWorkbenchScene.Register(engine);
         Scenes.CatalogGalleryScene.Register(engine);
+        engine.Scenes.Register(Scenes.AnimationGalleryScene.Name, _ => Scenes.AnimationGalleryScene.Build());
     }
 }
