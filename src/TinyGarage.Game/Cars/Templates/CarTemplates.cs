@@ -13,23 +13,24 @@ public static class CarTemplates
     public static GameObject? Car { get; private set; }
 
     /// <param name="catalog">The loaded catalog with its pictures resolved.</param>
-    /// <param name="drivers">The driver template of a character ("bear"), or null when it has none.</param>
-    /// <param name="engines">The animated engine template of an engine id, or null when it has none.</param>
+    /// <param name="figures">The drivers and moving parts; the game's own skeleton files when not given.</param>
     /// <param name="attachPaintSurface">Puts a paint surface on a body part's object, over its picture.</param>
-    public static void Build(Catalog.Catalog catalog, Func<string, GameObject?>? drivers = null,
-        Func<string, GameObject?>? engines = null, Action<GameObject, BodyBaseInfo>? attachPaintSurface = null)
+    public static void Build(Catalog.Catalog catalog, AnimatedFigures? figures = null,
+        Action<GameObject, BodyBaseInfo>? attachPaintSurface = null)
     {
+        figures ??= AnimatedFigures.Shipped();
         var orders = CarSortingOrders.From(catalog.Layout);
 
         foreach (var part in catalog.CarBodiesAll.Parts)
             if (part is BodyBaseInfo body) body.Prefab = BodyPartTemplate.Build(body, orders, attachPaintSurface);
         foreach (var part in catalog.CarAccessories.Parts)
-            if (part is AccessoryInfo accessory) accessory.Prefab = AccessoryTemplate.Build(accessory);
+            if (part is AccessoryInfo accessory)
+                accessory.Prefab = AccessoryTemplate.Build(accessory, figures.Accessory(accessory.Id), figures.AccessoryHasBasePicture(accessory.Id));
         foreach (var part in catalog.CarEngines.Parts)
-            if (part is EngineInfo engine) engine.SpinePrefab = EngineTemplate.Build(engine, engines?.Invoke(engine.Id));
+            if (part is EngineInfo engine) engine.SpinePrefab = EngineTemplate.Build(engine, figures.Engine(engine.Id));
         foreach (var car in catalog.DefaultCars.Parts)
         {
-            car.HeroPrefab = car.Hero is { Length: > 0 } hero ? drivers?.Invoke(hero) : null;
+            car.HeroPrefab = car.Hero is { Length: > 0 } hero ? figures.Driver(hero) : null;
             if (car.Hero is { Length: > 0 } && car.HeroPrefab is null) Log.Error($"Car {car.Id}: no driver template for \"{car.Hero}\"");
         }
 
