@@ -23,6 +23,9 @@ public abstract class Component : EngineObject
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>For copies: takes the source's switch before the copy is added, so no enable step runs for it.</summary>
+    internal void CopyEnabledFrom(Component source) => _enabled = source._enabled;
+
     /// <summary>Whether this component takes part in updates; switching it runs OnEnable or OnDisable.</summary>
     public bool Enabled
     {

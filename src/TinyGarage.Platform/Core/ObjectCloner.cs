@@ -47,6 +47,7 @@ internal static class ObjectCloner
         {
             if (c.IsDestroyed) continue;
             var nc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            nc.CopyEnabledFrom(c); // a switched-off component stays off in the copy
             dst.AddComponent(nc);
             map[c] = nc;
             components.Add(c);

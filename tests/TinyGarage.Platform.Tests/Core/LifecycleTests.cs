@@ -113,6 +113,27 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_switched_off_component_stays_off_in_a_copy_and_is_not_enabled()
+    {
+        Scene(() => { });
+        GameObject template = GameObject.CreateTemplate("t");
+        var off = template.AddComponent<Probe>();
+        off.Label = "off";
+        off.Enabled = false;
+        template.AddComponent<Probe>().Label = "on";
+
+        var copy = World.Instantiate(template);
+        _host.RunFrame();
+
+        var probes = copy.GetComponents<Probe>();
+        Assert.False(probes[0].Enabled);
+        Assert.True(probes[1].Enabled);
+        Assert.Contains("on.OnEnable", Calls);
+        Assert.DoesNotContain("off.OnEnable", Calls);
+        Assert.DoesNotContain("off.Update", Calls);
+    }
+
+    [Fact]
     public void Scene_change_destroys_everything_but_kept_objects()
     {
         GameObject kept = null!, gone = null!;
