@@ -28,12 +28,15 @@ public sealed class CarWorkbench : Component
     // Places on the body (relative to the car) where accessories are tried, in turn.
     private static readonly Vector2[] AccessorySpots =
     [
-        new(0.35f, 1.85f), new(1.5f, 1.95f), new(-1.55f, 1.95f), new(-0.4f, 1.3f), new(1.9f, 1.1f), new(-2.0f, 1.0f),
+        new(-1.55f, 1.95f), new(1.5f, 1.95f), new(0.45f, 1.85f), new(-0.4f, 1.3f), new(1.9f, 1.1f), new(-2.0f, 1.0f),
     ];
 
     [NotCopied] private int _engine, _wheel, _front, _accessory, _spot;
 
-    protected override void Start()
+    protected override void Start() => LoadAll();
+
+    /// <summary>Assembles every car on the bench from its stored record.</summary>
+    public void LoadAll()
     {
         for (int i = 0; i < cars.Length; i++)
         {
@@ -56,7 +59,7 @@ public sealed class CarWorkbench : Component
         if (input.GetKeyDown("x")) ForEach(c => { c.BackPart?.ClearAccessories(); c.CenterPart?.ClearAccessories(); c.FrontPart?.ClearAccessories(); });
         if (input.GetKeyDown("f")) ForEach(c => c.FrontPart?.FadeOut(0.2f, 0f));
         if (input.GetKeyDown("g")) ForEach(c => c.FrontPart?.FadeIn(0f));
-        if (input.GetKeyDown("r")) Start();
+        if (input.GetKeyDown("r")) LoadAll();
         if (input.GetKeyDown("s")) ForEach(c => c.SaveCar());
     }
 
