@@ -43,38 +43,48 @@ internal sealed class ContactReports
 
     public bool OnBeginContact(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D ca || contact.FixtureB.Tag is not Collider2D cb || ca == cb) return true;
+        if (contact.FixtureA.Tag is Collider2D ca && contact.FixtureB.Tag is Collider2D cb && ca != cb)
+            Begin(ca, cb, contact.FixtureA.IsSensor || contact.FixtureB.IsSensor, contact);
+        return true;
+    }
+
+    public void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is Collider2D ca && contact.FixtureB.Tag is Collider2D cb)
+            End(ca, cb, contact);
+    }
+
+    /// <summary>One more touching fixture pair between two colliders (the contact is null for overlaps found by hand).</summary>
+    public void Begin(Collider2D ca, Collider2D cb, bool isTrigger, Contact? contact)
+    {
         var key = Key(ca, cb);
         if (!_pairs.TryGetValue(key, out var pair))
         {
             pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
             (pair.A, pair.B) = ca.PhysicsId < cb.PhysicsId ? (ca, cb) : (cb, ca);
             pair.Touching = 0;
-            pair.IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            pair.IsTrigger = isTrigger;
             _pairs.Add(key, pair);
             _active.Add(pair);
         }
         pair.Touching++;
-        pair.Contact = contact;
+        if (contact is not null) pair.Contact = contact;
         if (pair.Touching == 1)
         {
             pair.EnteredThisStep = true;
             _enters.Add(MakeReport(Kind.Enter, pair));
         }
-        return true;
     }
 
-    public void OnEndContact(Contact contact)
+    public void End(Collider2D ca, Collider2D cb, Contact? contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D ca || contact.FixtureB.Tag is not Collider2D cb) return;
         var key = Key(ca, cb);
         if (!_pairs.TryGetValue(key, out var pair)) return;
         pair.Touching--;
-        if (pair.Contact == contact) pair.Contact = FindTouchingContact(pair, contact);
+        if (contact is not null && pair.Contact == contact) pair.Contact = FindTouchingContact(pair, contact);
         if (pair.Touching > 0) return;
 
-        var report = MakeReport(Kind.Exit, pair);
-        _exits.Add(report);
+        _exits.Add(MakeReport(Kind.Exit, pair));
         _pairs.Remove(key);
         _active.Remove(pair);
         pair.A = pair.B = null!;
@@ -210,6 +220,6 @@ internal sealed class ContactReports
         return null;
     }
 
-    private static (int, int) Key(Collider2D a, Collider2D b) =>
+    internal static (int, int) Key(Collider2D a, Collider2D b) =>
         a.PhysicsId < b.PhysicsId ? (a.PhysicsId, b.PhysicsId) : (b.PhysicsId, a.PhysicsId);
 }

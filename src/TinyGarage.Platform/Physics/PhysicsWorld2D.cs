@@ -27,6 +27,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
     private int _matrixVersion;
     private int _nextColliderId;
     private Vector2 _gravity = DefaultGravity;
+    private readonly KinematicTriggerOverlaps _kinematicTriggers;
 
     private PhysicsWorld2D(Engine engine)
     {
@@ -35,6 +36,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         Aether.ContactManager.EndContact = Reports.OnEndContact;
         Array.Fill(_layerMasks, uint.MaxValue);
         Queries = new PhysicsQueries(this);
+        _kinematicTriggers = new KinematicTriggerOverlaps(Aether, Reports);
         // Colliders that were already in the scene before physics came into use.
         foreach (var c in engine.Colliders.All)
             if (c.IsActiveAndEnabled) AddCollider(c);
@@ -107,6 +109,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         SyncBeforeStep(dt);
         Aether.Step(dt);
         SyncAfterStep();
+        _kinematicTriggers.Update(_bodies);
         Reports.CollectStays();
         Reports.Deliver();
     }
@@ -148,6 +151,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         if (!c.InPhysicsWorld) return;
         c.InPhysicsWorld = false;
         _colliders.Remove(c);
+        _kinematicTriggers.Forget(c);
         DropFixtures(c);
     }
 

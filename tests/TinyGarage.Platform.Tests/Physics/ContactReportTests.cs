@@ -228,4 +228,43 @@ public sealed class ContactReportTests : IDisposable
         _scene.Seconds(1.5f);
         Assert.Equal(1.6f, box.Transform.Position.Y, 0.02f);
     }
+
+    [Fact]
+    public void A_kinematic_trigger_sliding_over_static_colliders_reports_enter_and_exit_for_each()
+    {
+        // Like the road's culling area riding with the camera past decoration boxes that have no rigid body.
+        var area = PhysicsScene.Object("area", new Vector2(-5f, 0f));
+        area.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(2f, 2f); b.isTrigger = true; });
+        var rb = area.AddComponent<Rigidbody2D>(r => r.bodyType = RigidbodyType2D.Kinematic);
+        var areaRecorder = area.AddComponent<Recorder>();
+        var near = PhysicsScene.Object("near", new Vector2(0f, 0f));
+        near.AddComponent<BoxCollider2D>(b => b.isTrigger = true);
+        var nearRecorder = near.AddComponent<Recorder>();
+        var far = PhysicsScene.Object("far", new Vector2(0f, 10f));
+        far.AddComponent<BoxCollider2D>(b => b.isTrigger = true);
+
+        rb.velocity = new Vector2(5f, 0f);
+        _scene.Seconds(2f);
+
+        Assert.Equal(new[] { "trigger-enter:near", "trigger-stay:near", "trigger-exit:near" }, areaRecorder.Folded());
+        Assert.Equal(new[] { "trigger-enter:area", "trigger-stay:area", "trigger-exit:area" }, nearRecorder.Folded());
+        Assert.DoesNotContain(areaRecorder.Heard, h => h.EndsWith(":far"));
+    }
+
+    [Fact]
+    public void A_static_collider_inside_a_resting_kinematic_trigger_is_reported_at_the_first_step_and_on_leaving_the_world()
+    {
+        var area = PhysicsScene.Object("area", Vector2.Zero);
+        area.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(4f, 4f); b.isTrigger = true; });
+        area.AddComponent<Rigidbody2D>(r => r.bodyType = RigidbodyType2D.Kinematic);
+        var areaRecorder = area.AddComponent<Recorder>();
+        var inside = PhysicsScene.Object("inside", new Vector2(1f, 0f));
+        inside.AddComponent<BoxCollider2D>();
+
+        _scene.Steps(1);
+        Assert.Equal(new[] { "trigger-enter:inside" }, areaRecorder.Heard);
+        inside.SetActive(false);
+        _scene.Steps(1);
+        Assert.Equal(new[] { "trigger-enter:inside", "trigger-exit:inside" }, areaRecorder.Heard);
+    }
 }
