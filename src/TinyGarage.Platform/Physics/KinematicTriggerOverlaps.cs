@@ -17,19 +17,19 @@ internal sealed class KinematicTriggerOverlaps
         public int SeenInPass;
     }
 
-    private readonly World _world;
     private readonly ContactReports _reports;
     private readonly Dictionary<(int, int), Overlap> _overlaps = new();
     private readonly List<(int, int)> _ended = new();
-    private readonly QueryReportFixtureDelegate _callback;
+    private readonly IBroadPhase<FixtureProxy> _broadPhase;
+    private readonly BroadPhaseQueryCallback _callback;
     private Fixture? _probe;
-    private int _probeChild;
     private int _pass;
 
     public KinematicTriggerOverlaps(World world, ContactReports reports)
     {
-        _world = world;
         _reports = reports;
+        // Asking the broad phase directly: the world's own query wraps the callback in a new closure every time.
+        _broadPhase = (IBroadPhase<FixtureProxy>)world.ContactManager.BroadPhase;
         _callback = Candidate;
     }
 
@@ -47,10 +47,9 @@ internal sealed class KinematicTriggerOverlaps
                 _probe = f;
                 for (int child = 0; child < f.Shape.ChildCount; child++)
                 {
-                    _probeChild = child;
                     // The shape's own box at the body's pose now (the engine's cached box may lag behind a moving body).
                     f.Shape.ComputeAABB(out var box, ref xf, child);
-                    _world.QueryAABB(_callback, ref box);
+                    _broadPhase.Query(_callback, ref box);
                 }
             }
         }
@@ -80,8 +79,10 @@ internal sealed class KinematicTriggerOverlaps
         _ended.Clear();
     }
 
-    private bool Candidate(Fixture other)
+    private bool Candidate(int proxyId)
     {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        var other = proxy.Fixture;
         var probe = _probe!;
         if (other.Body == probe.Body || other.Body.BodyType == BodyType.Dynamic || !other.Body.Enabled) return true;
         if (!probe.IsSensor && !other.IsSensor) return true;
@@ -93,9 +94,8 @@ internal sealed class KinematicTriggerOverlaps
 
         probe.Body.GetTransform(out ATransform xfA);
         other.Body.GetTransform(out ATransform xfB);
-        for (int child = 0; child < other.Shape.ChildCount; child++)
+        if (ShapeOverlap.Test(probe.Shape, ref xfA, other.Shape, ref xfB))
         {
-            if (!Collision.TestOverlap(probe.Shape, _probeChild, other.Shape, child, ref xfA, ref xfB)) continue;
             if (_overlaps.ContainsKey(key))
             {
                 known.SeenInPass = _pass;
@@ -106,7 +106,6 @@ internal sealed class KinematicTriggerOverlaps
                 _overlaps[key] = new Overlap { A = ca, B = cb, SeenInPass = _pass };
                 _reports.Begin(ca, cb, true, null);
             }
-            break;
         }
         return true;
     }

@@ -18,7 +18,8 @@ internal sealed class PhysicsQueries
     public const float MaxRayDistance = 100000f;
 
     private readonly PhysicsWorld2D _world;
-    private readonly QueryReportFixtureDelegate _circleCallback;
+    private readonly BroadPhaseQueryCallback _circleCallback;
+    private IBroadPhase<FixtureProxy> BroadPhase => (IBroadPhase<FixtureProxy>)_world.Aether.ContactManager.BroadPhase;
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private readonly CircleShape _probe = new(1f, 0f);
     private ATransform _probeTransform;
@@ -43,7 +44,7 @@ internal sealed class PhysicsQueries
         _layerMask = layerMask;
         _found = null;
         var box = new AABB(new AVector2(centre.X - radius, centre.Y - radius), new AVector2(centre.X + radius, centre.Y + radius));
-        _world.Aether.QueryAABB(_circleCallback, ref box);
+        BroadPhase.Query(_circleCallback, ref box); // straight to the broad phase: the world's query allocates a closure
         var found = _found;
         _found = null;
         return found;
@@ -67,19 +68,15 @@ internal sealed class PhysicsQueries
         return new RaycastHit2D(found, ToGame(_hitPoint), ToGame(_hitNormal), _hitFraction * reach, _hitFraction);
     }
 
-    private bool CircleCallback(Fixture fixture)
+    private bool CircleCallback(int proxyId)
     {
+        var proxy = BroadPhase.GetProxy(proxyId);
+        var fixture = proxy.Fixture;
         if (fixture.Tag is not Collider2D c || !InMask(c) || !fixture.Body.Enabled) return true;
         fixture.Body.GetTransform(out var bodyTransform);
-        for (int child = 0; child < fixture.Shape.ChildCount; child++)
-        {
-            if (Collision.TestOverlap(_probe, 0, fixture.Shape, child, ref _probeTransform, ref bodyTransform))
-            {
-                _found = c;
-                return false;
-            }
-        }
-        return true;
+        if (!ShapeOverlap.Test(_probe, ref _probeTransform, fixture.Shape, ref bodyTransform)) return true;
+        _found = c;
+        return false;
     }
 
     private float RayCallback(Fixture fixture, AVector2 point, AVector2 normal, float fraction)

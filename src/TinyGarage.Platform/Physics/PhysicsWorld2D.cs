@@ -107,6 +107,8 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
     public void Step(float dt)
     {
         SyncBeforeStep(dt);
+        // The engine's continuous sweep allocates on every step, so it runs only while some body asks for it.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = AnyContinuousBody();
         Aether.Step(dt);
         SyncAfterStep();
         _kinematicTriggers.Update(_bodies);
@@ -184,6 +186,13 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushToBody(dt, _gravity);
         SyncColliders();
         for (int i = 0; i < _joints.Count; i++) _joints[i].Sync(this);
+    }
+
+    private bool AnyContinuousBody()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].collisionDetectionMode == CollisionDetectionMode2D.Continuous) return true;
+        return false;
     }
 
     private void SyncAfterStep()

@@ -16,6 +16,14 @@ public enum RigidbodyType2D
     Static,
 }
 
+public enum CollisionDetectionMode2D
+{
+    /// <summary>Contacts are found at the end of each step (enough for bodies that move less than their size per step).</summary>
+    Discrete,
+    /// <summary>Sweeps the body between steps so that a fast small body cannot pass through thin ground. Costs more.</summary>
+    Continuous,
+}
+
 public enum ForceMode2D
 {
     /// <summary>A force (newtons) or torque (newton-metres) acting over the next physics step.</summary>
@@ -43,6 +51,7 @@ public sealed class Rigidbody2D : Component
     private float _drag;
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
+    private CollisionDetectionMode2D _collisionDetectionMode;
 
     [NotCopied] private Vector2 _velocity;
     [NotCopied] private float _angularVelocity;
@@ -140,6 +149,12 @@ public sealed class Rigidbody2D : Component
     {
         get => _freezeRotation;
         set { _freezeRotation = value; if (Body is not null) { Body.FixedRotation = value; RefreshMass(); } }
+    }
+
+    public CollisionDetectionMode2D collisionDetectionMode
+    {
+        get => _collisionDetectionMode;
+        set { _collisionDetectionMode = value; if (Body is not null) Body.IgnoreCCD = value == CollisionDetectionMode2D.Discrete; }
     }
 
     /// <summary>World position of the body's origin (the object's position).</summary>
@@ -258,6 +273,7 @@ public sealed class Rigidbody2D : Component
         body.LinearDamping = _drag;
         body.AngularDamping = _angularDrag;
         body.FixedRotation = _freezeRotation;
+        body.IgnoreCCD = _collisionDetectionMode == CollisionDetectionMode2D.Discrete;
         body.IgnoreGravity = _gravityScale != 1f;
         body.Enabled = _simulated;
         body.SleepingAllowed = true;

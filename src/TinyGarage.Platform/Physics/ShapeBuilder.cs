@@ -80,8 +80,23 @@ internal static class ShapeBuilder
             Log.Error($"edge collider on \"{owner.Name}\": {localPoints.Length} points make no line; it is left out of physics");
             return;
         }
-        if (verts.Count == 2) shapes.Add(new EdgeShape(verts[0], verts[1]));
-        else shapes.Add(new ChainShape(verts, false));
+        // One edge per segment, each knowing its neighbours so that wheels roll over the joints smoothly.
+        // (The engine's chain shape makes a new edge object for every wheel contact on every step.)
+        for (int i = 0; i + 1 < verts.Count; i++)
+        {
+            var edge = new EdgeShape(verts[i], verts[i + 1]);
+            if (i > 0)
+            {
+                edge.Vertex0 = verts[i - 1];
+                edge.HasVertex0 = true;
+            }
+            if (i + 2 < verts.Count)
+            {
+                edge.Vertex3 = verts[i + 2];
+                edge.HasVertex3 = true;
+            }
+            shapes.Add(edge);
+        }
     }
 
     // Maps the points into the body's frame and drops points that sit on top of the previous one

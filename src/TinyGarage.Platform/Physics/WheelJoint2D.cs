@@ -107,7 +107,7 @@ public sealed class WheelJoint2D : Component
             DestroyJoint(world);
             return;
         }
-        if (_joint is not null && _joint.World is not null && _builtA == bodyA && _builtB == bodyB) return;
+        if (_joint is not null && _builtA == bodyA && _builtB == bodyB) return;
 
         DestroyJoint(world);
         var worldAnchor = ToAether(Transform.TransformPoint(anchor));
@@ -129,7 +129,8 @@ public sealed class WheelJoint2D : Component
 
     internal void DestroyJoint(PhysicsWorld2D world)
     {
-        if (_joint is not null && _joint.World is not null) world.Aether.Remove(_joint);
+        // The engine drops a joint by itself when one of its bodies leaves the world.
+        if (_joint is not null && _builtA?.World is not null && _builtB?.World is not null) world.Aether.Remove(_joint);
         _joint = null;
         _builtA = _builtB = null;
     }

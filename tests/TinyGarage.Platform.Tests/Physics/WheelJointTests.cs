@@ -121,6 +121,9 @@ public sealed class WheelJointTests : IDisposable
         var (_, wheel, joint) = Rig();
         _scene.Steps(1);
         var first = joint.EngineJoint;
+        _scene.Steps(3);
+        Assert.Same(first, joint.EngineJoint); // built once, not every step
+        Assert.Single(_scene.World.Aether.JointList);
         wheel.GameObject.SetActive(false);
         _scene.Steps(1);
         Assert.Null(joint.EngineJoint);
@@ -128,6 +131,7 @@ public sealed class WheelJointTests : IDisposable
         _scene.Steps(1);
         Assert.NotNull(joint.EngineJoint);
         Assert.NotSame(first, joint.EngineJoint);
+        Assert.Single(_scene.World.Aether.JointList);
     }
 
     [Fact]
