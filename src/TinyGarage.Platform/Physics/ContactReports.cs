@@ -1,5 +1,4 @@
 using System.Numerics;
-using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using TinyGarage.Platform.Core;
 using Vector2 = System.Numerics.Vector2;
@@ -194,13 +193,9 @@ internal sealed class ContactReports
         var contact = pair.Contact;
         if (kind == Kind.Exit || contact is null || !contact.IsTouching) return r;
 
-        contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+        r.PointCount = ContactGeometry.Compute(contact, out var normal, out r.P0, out r.P1);
         // The engine's normal points from its fixture A to its fixture B; the pair may hold them the other way round.
-        bool flipped = contact.FixtureA.Tag != pair.A;
-        r.NormalAToB = flipped ? new Vector2(-normal.X, -normal.Y) : new Vector2(normal.X, normal.Y);
-        r.PointCount = Math.Min(contact.Manifold.PointCount, 2);
-        r.P0 = new Vector2(points[0].X, points[0].Y);
-        r.P1 = new Vector2(points[1].X, points[1].Y);
+        r.NormalAToB = contact.FixtureA.Tag != pair.A ? -normal : normal;
         return r;
     }
 

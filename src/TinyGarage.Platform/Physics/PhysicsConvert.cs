@@ -44,8 +44,4 @@ internal static class PhysicsConvert
         position = new Vector2(p.X, p.Y);
         degrees = t.Rotation;
     }
-
-    /// <summary>The world matrix of a pose without scale (row-vector convention, like Transform.WorldMatrix).</summary>
-    public static Matrix3x2 PoseMatrix(Vector2 position, float degrees) =>
-        Matrix3x2.CreateRotation(degrees * DegToRad) * Matrix3x2.CreateTranslation(position);
 }

@@ -206,8 +206,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         if (rb is not null && rb.Body is null) rb = null;
         var owner = rb is not null ? rb.Transform : c.Transform;
         PoseOf(owner, out var pos, out var deg);
-        Matrix3x2.Invert(PoseMatrix(pos, deg), out var worldToBody);
-        var relative = c.Transform.WorldMatrix * worldToBody;
+        var relative = RelativeToOwner(c.Transform, owner);
 
         if (c.PhysicsBody is null || c.BuiltFor != rb || c.BuiltShapeVersion != c.ShapeVersion || !Near(relative, c.BuiltRelative))
         {
@@ -307,6 +306,16 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         }
         c.Fixtures.Clear();
         if (rb is not null && rb.Body == body) rb.RefreshMass();
+    }
+
+    // The collider's frame in its body's frame, from the local steps in between (not from world matrices,
+    // whose large translations far down the road would leave rounding noise that looks like a change).
+    private static Matrix3x2 RelativeToOwner(Transform collider, Transform owner)
+    {
+        var m = Matrix3x2.Identity;
+        for (var t = collider; t != owner && t is not null; t = t.Parent) m *= t.LocalMatrix;
+        var s = owner.LossyScale;
+        return m * Matrix3x2.CreateScale(s.X, s.Y);
     }
 
     private static bool Near(in Matrix3x2 a, in Matrix3x2 b) =>

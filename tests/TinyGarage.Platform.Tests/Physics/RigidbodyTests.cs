@@ -206,4 +206,29 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(1.25f, rb.Transform.Position.Y, 0.02f);
         Assert.Same(rb, wheelArea.GetComponent<CircleCollider2D>()!.attachedRigidbody);
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3000f)]
+    public void A_spinning_wheel_far_down_the_road_keeps_its_fixtures_instead_of_rebuilding_them(float x)
+    {
+        PhysicsScene.Ground(0f, x + 100f);
+        var wheelObject = PhysicsScene.Object("wheel", new Vector2(x, 0.5f));
+        var circle = wheelObject.AddComponent<CircleCollider2D>(c => c.radius = 0.5f);
+        var wheel = wheelObject.AddComponent<Rigidbody2D>();
+        var child = wheelObject.AddChild("hub", new Vector3(0.2f, 0f, 0f));
+        var hub = child.AddComponent<BoxCollider2D>(b => b.size = new Vector2(0.2f, 0.2f));
+        _scene.Steps(2);
+        var circleFixture = circle.Fixtures[0];
+        var hubFixture = hub.Fixtures[0];
+
+        for (int i = 0; i < 100; i++)
+        {
+            wheel.angularVelocity = -720f;
+            _scene.Steps(1);
+        }
+        Assert.True(wheel.position.X > x + 5f, "the wheel should have rolled along");
+        Assert.Same(circleFixture, circle.Fixtures[0]);
+        Assert.Same(hubFixture, hub.Fixtures[0]);
+    }
 }
