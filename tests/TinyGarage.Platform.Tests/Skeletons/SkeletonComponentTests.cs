@@ -51,6 +51,12 @@ public sealed class SkeletonComponentTests : IDisposable
         // The arm's tint is its slot colour.
         var arm = Quads().Single(q => q.Texture!.Name == "arm");
         Assert.Equal(0x80 / 255f, arm.Color.G, 3);
+
+        // A tint the game puts on a slot stays through the animation's posing.
+        sk.Skeleton.FindSlot("arm")!.Tint = new Color(0.5f, 0.5f, 0.5f);
+        _host.RunFrames(3);
+        arm = Quads().Single(q => q.Texture!.Name == "arm");
+        Assert.Equal(0.5f * 0x80 / 255f, arm.Color.G, 3);
     }
 
     [Fact]
