@@ -3,6 +3,7 @@ using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Skeletons;
+using TinyGarage.Platform.Tweens;
 using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Platform.Tests.Skeletons;
@@ -50,6 +51,12 @@ public sealed class SkeletonComponentTests : IDisposable
         // The arm's tint is its slot colour.
         var arm = Quads().Single(q => q.Texture!.Name == "arm");
         Assert.Equal(0x80 / 255f, arm.Color.G, 3);
+
+        // A tint the game puts on a slot stays through the animation's posing.
+        sk.Skeleton.FindSlot("arm")!.Tint = new Color(0.5f, 0.5f, 0.5f);
+        _host.RunFrames(3);
+        arm = Quads().Single(q => q.Texture!.Name == "arm");
+        Assert.Equal(0.5f * 0x80 / 255f, arm.Color.G, 3);
     }
 
     [Fact]
@@ -92,6 +99,32 @@ public sealed class SkeletonComponentTests : IDisposable
         sk.Alpha = 0f;
         _host.RunFrame();
         Assert.Empty(Quads());
+    }
+
+    [Fact]
+    public void A_fade_tween_moves_the_overall_alpha_of_scene_and_ui_skeletons()
+    {
+        SkeletonAnimation sk = null!;
+        SkeletonGraphic g = null!;
+        Scene(() =>
+        {
+            Camera();
+            sk = new GameObject("driver").AddComponent<SkeletonAnimation>();
+            sk.skeletonData = _data;
+            var canvas = new GameObject("canvas");
+            canvas.AddComponent<RectTransform>();
+            canvas.AddComponent<Canvas>();
+            var item = canvas.AddChild("item");
+            item.AddComponent<RectTransform>();
+            g = item.AddComponent<SkeletonGraphic>();
+            g.skeletonData = _data;
+        });
+        sk.DOFade(0.2f, 0.5f);
+        g.DOFade(0f, 0.5f);
+        _host.RunSeconds(0.6f);
+        Assert.Equal(0.2f, sk.Alpha, 3);
+        Assert.Equal(0f, g.Alpha, 3);
+        Assert.Equal(Color.White, g.color); // the skeleton's own opacity moved, not its tint
     }
 
     [Fact]

@@ -1,9 +1,13 @@
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Platform.Skeletons;
 
-/// <summary>What the game's animation controllers need of a skeleton, whether drawn in the scene or in the UI.</summary>
-public interface ISkeletonComponent
+/// <summary>
+/// What the game's animation controllers need of a skeleton, whether drawn in the scene or in the UI.
+/// Its <see cref="IFadeable.Alpha"/> is the whole skeleton's opacity, on top of its tint.
+/// </summary>
+public interface ISkeletonComponent : IFadeable
 {
     SkeletonData? skeletonData { get; set; }
 
@@ -12,9 +16,6 @@ public interface ISkeletonComponent
 
     /// <summary>The tracks, or null without data.</summary>
     AnimationState? AnimationState { get; }
-
-    /// <summary>Overall opacity of the whole skeleton, 0 to 1, on top of its tint.</summary>
-    float Alpha { get; set; }
 
     Color color { get; set; }
 }

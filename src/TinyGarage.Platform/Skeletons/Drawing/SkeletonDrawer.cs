@@ -25,11 +25,12 @@ public static class SkeletonDrawer
             var sprite = att?.Sprite;
             if (sprite is null) continue;
             var c = slot.Color;
+            var t = slot.Tint;
             var color = new Color(
-                Math.Clamp(c.R, 0f, 1f) * baseTint.R,
-                Math.Clamp(c.G, 0f, 1f) * baseTint.G,
-                Math.Clamp(c.B, 0f, 1f) * baseTint.B,
-                Math.Clamp(c.A, 0f, 1f) * baseTint.A);
+                Math.Clamp(c.R, 0f, 1f) * t.R * baseTint.R,
+                Math.Clamp(c.G, 0f, 1f) * t.G * baseTint.G,
+                Math.Clamp(c.B, 0f, 1f) * t.B * baseTint.B,
+                Math.Clamp(c.A, 0f, 1f) * t.A * baseTint.A);
             if (color.A <= 0f) continue;
             var m = att!.Local * slot.Bone.World * skeletonToScreen;
             var min = att.Min;

@@ -14,7 +14,15 @@ public sealed class Slot
 
     public SlotData Data { get; }
     public Bone Bone { get; }
+    /// <summary>This frame's colour, from the setup pose and the animations.</summary>
     public Color Color;
+
+    /// <summary>
+    /// A tint the game keeps on the slot whatever the animations do (a flag's colour layer takes the
+    /// colour the child chose); the setup pose does not reset it.
+    /// </summary>
+    public Color Tint = Color.White;
+
     public AttachmentData? Attachment;
 
     public void SetToSetupPose()
