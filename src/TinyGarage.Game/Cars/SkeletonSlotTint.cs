@@ -6,25 +6,21 @@ namespace TinyGarage.Game.Cars;
 
 /// <summary>
 /// Tints one slot of an animated part, as a colour layer is tinted: a waving flag draws its own
-/// colour layer, and the skeleton puts its slots back to their setup colour every pose.
+/// colour layer, which takes the accessory's colour whatever the animation does.
 /// </summary>
 public sealed class SkeletonSlotTint : Component
 {
     public string slotName = "color";
     public Color tint = Color.White;
 
-    [NotCopied] private SkeletonAnimation? _skeleton;
-    [NotCopied] private Slot? _slot;
-
-    protected override void Awake() => _skeleton = GetComponent<SkeletonAnimation>();
-
-    // After the skeleton posed itself this frame (Update), before it is drawn.
-    protected override void LateUpdate()
+    protected override void Awake()
     {
-        var player = _skeleton?.Player;
-        if (player is null) return;
-        if (!player.IsPosed) player.Pose();
-        _slot ??= player.Skeleton.FindSlot(slotName);
-        if (_slot is not null) _slot.Color = _slot.Color * tint;
+        var slot = GetComponent<SkeletonAnimation>()?.Skeleton?.FindSlot(slotName);
+        if (slot is null)
+        {
+            Log.Error($"SkeletonSlotTint - \"{Name}\" has no slot \"{slotName}\" to tint");
+            return;
+        }
+        slot.Tint = tint;
     }
 }

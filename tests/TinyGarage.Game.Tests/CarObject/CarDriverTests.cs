@@ -63,7 +63,7 @@ public sealed class CarDriverTests : IDisposable
 
         Assert.Equal("idle", Playing(figure));
         Assert.False(item.spriteRenderer!.Enabled); // the figure draws the whole flag
-        Assert.Equal(info.ColorTint, figure.Skeleton!.FindSlot("color")!.Color);
+        Assert.Equal(info.ColorTint, figure.Skeleton!.FindSlot("color")!.Tint);
 
         part.FadeOut(0f, 0f);
         _f.Host.RunFrames(40);
