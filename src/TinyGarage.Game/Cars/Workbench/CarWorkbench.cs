@@ -28,7 +28,7 @@ public sealed class CarWorkbench : Component
     // Places on the body (relative to the car) where accessories are tried, in turn.
     private static readonly Vector2[] AccessorySpots =
     [
-        new(-1.55f, 1.95f), new(1.5f, 1.95f), new(0.45f, 1.85f), new(-0.4f, 1.3f), new(1.9f, 1.1f), new(-2.0f, 1.0f),
+        new(-1.6f, 1.6f), new(1.6f, 1.6f), new(0.35f, 1.85f), new(-0.4f, 1.3f), new(1.9f, 1.1f), new(-2.0f, 1.0f),
     ];
 
     [NotCopied] private int _engine, _wheel, _front, _accessory, _spot;
