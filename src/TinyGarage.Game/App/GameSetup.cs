@@ -16,6 +16,8 @@ public static class GameSetup
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         GameContent.Load(app.AssetsPath);
+        // Start-up sets this too; a scene opened directly (--scene) skips start-up and must still leave on Escape.
+        app.BackKeyQuits = true;
 
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
