@@ -1,0 +1,118 @@
+using TinyGarage.Platform.Core;
+
+namespace TinyGarage.Platform.Tweens;
+
+/// <summary>
+/// Advances every running tween once per frame, in frame step 5 (after Update, before LateUpdate), on game time, or
+/// on real time for tweens set to <c>SetUpdate(true)</c>. There is one per engine; it installs itself as
+/// <see cref="Engine.Tweens"/> when the first tween is made (or when <see cref="Install"/> is called), so a new
+/// game starts with no tweens and the default easing OutQuad.
+/// </summary>
+public sealed class TweenSystem : ITweenSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Tween> _tweens = new();
+    private bool _updating;
+
+    private TweenSystem(Engine engine) => _engine = engine;
+
+    /// <summary>The easing of tweens that name none.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>The tween system of <paramref name="engine"/>, created and hooked into its frame if there is none yet.</summary>
+    public static TweenSystem Install(Engine engine)
+    {
+        if (engine.Tweens is TweenSystem existing) return existing;
+        if (engine.Tweens is not null)
+            throw new InvalidOperationException("the engine already runs another tween system");
+        var system = new TweenSystem(engine);
+        engine.Tweens = system;
+        return system;
+    }
+
+    /// <summary>The running game's tween system.</summary>
+    public static TweenSystem Current => Install(Engine.Current);
+
+    /// <summary>Live top-level tweens (sequences count once).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in _tweens)
+                if (!t.Killed && t.Parent is null) n++;
+            return n;
+        }
+    }
+
+    internal void Add(Tween tween) => _tweens.Add(tween);
+
+    public void Update(float dt)
+    {
+        if (_updating) return;
+        float realDt = _engine.Time.UnscaledDeltaTime;
+        // Tweens started by callbacks during this pass wait for the next frame.
+        int count = _tweens.Count;
+        _updating = true;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var t = _tweens[i];
+                if (t.Killed || t.Paused || t.Parent is not null) continue;
+                t.Step(t.Unscaled ? realDt : dt);
+            }
+        }
+        finally
+        {
+            _updating = false;
+            Compact();
+        }
+    }
+
+    public int Kill(object targetOrId, bool complete)
+    {
+        int killed = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (t.Killed || t.Parent is not null || !t.Concerns(targetOrId)) continue;
+            t.Kill(complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    public void KillAll(bool complete)
+    {
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.Killed && t.Parent is null) t.Kill(complete);
+        }
+        if (!_updating) Compact();
+    }
+
+    public bool IsTweening(object targetOrId)
+    {
+        foreach (var t in _tweens)
+            if (!t.Killed && t.Parent is null && t.Concerns(targetOrId)) return true;
+        return false;
+    }
+
+    /// <summary>Drops finished, killed and adopted tweens, keeping the order of the rest (no allocation).</summary>
+    private void Compact()
+    {
+        int w = 0;
+        int n = _tweens.Count;
+        for (int r = 0; r < n; r++)
+        {
+            var t = _tweens[r];
+            if (t.Killed || t.Parent is not null) continue;
+            _tweens[w++] = t;
+        }
+        if (w < n) _tweens.RemoveRange(w, n - w);
+    }
+}
