@@ -28,7 +28,8 @@ public sealed class EnterSceneManager : Component
 
     protected override void Start()
     {
-        loadingCanvas?.StopAnimation();
+        // Started straight from the command line the scene has no loading screen of its own yet: take the service's.
+        (loadingCanvas ?? LevelManager.Instance?._loadingCanvas)?.StopAnimation();
         AnimatePlayButton();
     }
 
