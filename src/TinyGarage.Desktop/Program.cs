@@ -1,1 +1,58 @@
-Console.WriteLine("not yet");
+using TinyGarage.Desktop.Hosting;
+using TinyGarage.Game.App;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Files;
+
+namespace TinyGarage.Desktop;
+
+internal static class Program
+{
+    /// <summary>Exit code for a command line that cannot be used.</summary>
+    private const int BadInput = 2;
+
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (DesktopOptionsException e)
+        {
+            return Fail(e.Message);
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        var engine = new Engine();
+        engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        engine.Application.PersistentDataPath = PersistentDataFolder.Path;
+        GameSetup.Install(engine);
+        DrawingCheckScene.Register(engine);
+        var scene = options.Scene ?? GameSetup.BootScene;
+        if (!engine.Scenes.Has(scene))
+            return Fail($"unknown scene \"{scene}\" (scenes: {string.Join(", ", engine.Scenes.SceneNames)})");
+
+        engine.Screen.Width = options.WindowWidth;
+        engine.Screen.Height = options.WindowHeight;
+
+        var host = new DesktopHost(engine, options);
+        try
+        {
+            return host.Run(scene);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"tiny-garage: {message}");
+        return BadInput;
+    }
+}

@@ -49,11 +49,12 @@ public static class Services
         var canvas = SceneKit.OverlayCanvas("LoadingCanvas", order: 10000, parent: parent);
         var root = canvas.Transform;
         var backdrop = SceneKit.Fill("Backdrop", root);
-        SceneKit.Image(backdrop, null, new Color(0.99f, 0.86f, 0.45f));
+        var backdropArt = GameArt.Sprite("screen/loading_backdrop");
+        SceneKit.Image(backdrop, backdropArt, backdropArt is null ? new Color(0.99f, 0.86f, 0.45f) : Color.White).preserveAspect = false;
         var wheel1 = SceneKit.Rect("Wheel1", root, new Vector2(0.5f, 0.5f), new Vector2(-130, 0), new Vector2(220, 220));
-        SceneKit.Image(wheel1, GameArt.Sprite("ui/loading_wheel"), new Color(0.25f, 0.22f, 0.3f));
+        SceneKit.Image(wheel1, GameArt.Sprite("screen/loading_wheel"));
         var wheel2 = SceneKit.Rect("Wheel2", root, new Vector2(0.5f, 0.5f), new Vector2(130, 0), new Vector2(220, 220));
-        SceneKit.Image(wheel2, GameArt.Sprite("ui/loading_wheel"), new Color(0.25f, 0.22f, 0.3f));
+        SceneKit.Image(wheel2, GameArt.Sprite("screen/loading_wheel"));
         var loading = canvas.GameObject.AddComponent<LoadingCanvas>();
         loading._wheel1 = wheel1.Transform;
         loading._wheel2 = wheel2.Transform;

@@ -106,7 +106,8 @@ public abstract class Tween
 
     /// <summary>
     /// Stops every tween whose target or id is <paramref name="targetOrId"/> (and every sequence that moves it), without
-    /// completing them unless <paramref name="complete"/> is set. Returns how many were stopped.
+    /// completing them unless <paramref name="complete"/> is set. A game object stands for its transform and components.
+    /// Returns how many were stopped.
     /// </summary>
     public static int Kill(object targetOrId, bool complete = false) => TweenSystem.Current.Kill(targetOrId, complete);
 
@@ -227,8 +228,18 @@ public abstract class Tween
     internal abstract bool IsTargetGone();
 
     /// <summary>Whether this tween, or any tween inside it, has <paramref name="targetOrId"/> as target or id.</summary>
-    internal virtual bool Concerns(object targetOrId) =>
-        ReferenceEquals(TargetObject, targetOrId) || (IdObject is not null && IdObject.Equals(targetOrId));
+    internal virtual bool Concerns(object targetOrId)
+    {
+        if (ReferenceEquals(TargetObject, targetOrId)) return true;
+        if (IdObject is not null && IdObject.Equals(targetOrId)) return true;
+        // An object stands for everything on it: its transform and its components.
+        return targetOrId is GameObject go && TargetObject switch
+        {
+            Transform t => t.GameObject == go,
+            Component c => c.GameObject == go,
+            _ => false,
+        };
+    }
 
     /// <summary>Whether the tween writes to an object that can be destroyed (sequences: whether any tween in them does).</summary>
     internal virtual bool HasSubject() => TargetObject is not null;

@@ -107,4 +107,20 @@ public sealed class SceneFlowTests : IDisposable
             _game.RunUntilScene(scene);
         }
     }
+
+    [Fact]
+    public void The_loading_wheels_spin_clockwise_while_loading_and_stop_where_they_stand()
+    {
+        _game.RunUntilScene(SceneNames.EnterScene);
+        var canvas = LevelManager.Instance!._loadingCanvas!;
+        canvas.StartAnimation();
+        _game.Host.RunSeconds(0.5f);
+        float w1 = canvas._wheel1!.LocalRotation, w2 = canvas._wheel2!.LocalRotation;
+        Assert.InRange(w1, -96f, -88f);   // about a quarter of −360° in 2.0 s: clockwise
+        Assert.Equal(2.0f / 1.8f, w2 / w1, 3); // the second wheel turns in 1.8 s
+        canvas.StopAnimation();
+        _game.Host.RunSeconds(0.5f);
+        Assert.Equal(w1, canvas._wheel1.LocalRotation);
+        Assert.False(canvas.GameObject.ActiveSelf);
+    }
 }

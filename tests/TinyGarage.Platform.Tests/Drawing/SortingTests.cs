@@ -3,7 +3,7 @@ using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Platform.Tests.Rendering;
+namespace TinyGarage.Platform.Tests.Drawing;
 
 public sealed class SortingTests : IDisposable
 {

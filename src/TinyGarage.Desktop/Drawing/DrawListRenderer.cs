@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.Desktop.Drawing;
+
+/// <summary>
+/// Draws the frame's draw list into the window: quads textured (or flat, with GL's white texture), texts
+/// through <see cref="TextDrawer"/>, clip rectangles as scissor boxes. The game's y axis points up from
+/// the bottom left; it is flipped here, per vertex, into Raylib's top-left pixel space.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    /// <summary>Frames between sweeps for GPU copies of textures the game has let go of.</summary>
+    private const int SweepInterval = 120;
+
+    private readonly GpuTextures _textures = new();
+    private readonly TextDrawer _text;
+    private readonly uint _white;
+    private int _framesSinceSweep;
+
+    public DrawListRenderer()
+    {
+        _text = TextDrawer.Load();
+        _white = Rlgl.GetTextureIdDefault();
+    }
+
+    public string FontName => _text.FontName;
+    public int UploadedTextures => _textures.Count;
+
+    public void Draw(DrawList list, int screenWidth, int screenHeight)
+    {
+        Raylib.ClearBackground(ToRaylib(list.ClearColor, opaque: true));
+        // Mirrored sprites (negative scale) turn their corners clockwise; nothing in 2D should be culled.
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+
+        float h = screenHeight;
+        int clip = -1;
+        var items = list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Clip != clip)
+            {
+                if (clip >= 0) Raylib.EndScissorMode();
+                clip = c.Clip;
+                if (clip >= 0) BeginClip(list.Clips[clip], screenHeight);
+            }
+            if (c.Kind == DrawKind.Quad)
+            {
+                uint id = c.Texture is null ? _white : _textures.Resolve(c.Texture);
+                QuadBatch.Emit(id,
+                    new Vector2(c.P0.X, h - c.P0.Y), c.T0,
+                    new Vector2(c.P1.X, h - c.P1.Y), c.T1,
+                    new Vector2(c.P2.X, h - c.P2.Y), c.T2,
+                    new Vector2(c.P3.X, h - c.P3.Y), c.T3,
+                    c.Color);
+            }
+            else
+            {
+                _text.Draw(c, screenHeight);
+            }
+        }
+        if (clip >= 0) Raylib.EndScissorMode();
+        Rlgl.SetTexture(0);
+        Raylib.EndBlendMode();
+
+        if (++_framesSinceSweep >= SweepInterval)
+        {
+            _framesSinceSweep = 0;
+            _textures.Sweep();
+        }
+    }
+
+    private static void BeginClip((float X, float Y, float W, float H) r, int screenHeight)
+    {
+        int x0 = (int)MathF.Floor(r.X), x1 = (int)MathF.Ceiling(r.X + r.W);
+        int y0 = (int)MathF.Floor(r.Y), y1 = (int)MathF.Ceiling(r.Y + r.H);
+        // Raylib's scissor box is given from the top left.
+        Raylib.BeginScissorMode(x0, screenHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static Raylib_cs.Color ToRaylib(Platform.Rendering.Color c, bool opaque) => new(
+        (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
+        opaque ? (byte)255 : (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _text.Dispose();
+    }
+}

@@ -1,0 +1,34 @@
+using System.Diagnostics;
+
+namespace TinyGarage.Desktop.Drawing;
+
+/// <summary>Finds the machine's bold sans-serif TrueType font through fontconfig.</summary>
+internal static class SystemFont
+{
+    /// <summary>The font file's path, or null when fontconfig is missing or finds nothing usable.</summary>
+    public static string? FindBoldSans()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("--format=%{file}");
+            start.ArgumentList.Add("sans:bold");
+            using var p = Process.Start(start);
+            if (p is null) return null;
+            var output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) return null;
+            if (p.ExitCode != 0 || output.Length == 0 || !File.Exists(output)) return null;
+            var ext = Path.GetExtension(output).ToLowerInvariant();
+            return ext is ".ttf" or ".otf" ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+}

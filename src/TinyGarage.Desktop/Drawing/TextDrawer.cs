@@ -1,0 +1,231 @@
+using System.Numerics;
+using Raylib_cs;
+using TinyGarage.Platform.Rendering;
+using Color = TinyGarage.Platform.Rendering.Color;
+
+namespace TinyGarage.Desktop.Drawing;
+
+/// <summary>
+/// Draws text commands with one TrueType font: lines broken at '\n' and wrapped at spaces to the box
+/// width, each line placed in the box by the command's alignment. Glyphs go out as textured quads in
+/// the same batch as sprites, and layout reuses its buffers, so drawing text allocates nothing.
+/// </summary>
+internal sealed class TextDrawer : IDisposable
+{
+    /// <summary>Pixel height the font is rasterised at; mipmaps keep smaller sizes smooth.</summary>
+    private const int RasterSize = 80;
+
+    /// <summary>Distance between baselines, as a fraction of the font size.</summary>
+    private const float LineSpacing = 1.1f;
+
+    private readonly struct Glyph(Rectangle source, float offsetX, float offsetY, float advance)
+    {
+        public readonly Rectangle Source = source;
+        public readonly float OffsetX = offsetX;
+        public readonly float OffsetY = offsetY;
+        public readonly float Advance = advance;
+    }
+
+    private readonly struct Line(int start, int end, float width)
+    {
+        public readonly int Start = start;
+        public readonly int End = end;
+        public readonly float Width = width;
+    }
+
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly Glyph[] _glyphs;
+    private readonly Dictionary<int, int> _indexOf = new();
+    private readonly int _fallbackIndex;
+    private readonly float _padding;
+    private readonly float _texelU, _texelV;
+    private Line[] _lines = new Line[8];
+
+    private TextDrawer(Font font, bool ownsFont)
+    {
+        _font = font;
+        _ownsFont = ownsFont;
+        _padding = font.GlyphPadding;
+        _texelU = 1f / Math.Max(1, font.Texture.Width);
+        _texelV = 1f / Math.Max(1, font.Texture.Height);
+        _glyphs = new Glyph[font.GlyphCount];
+        unsafe
+        {
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var info = font.Glyphs[i];
+                var rect = font.Recs[i];
+                float advance = info.AdvanceX != 0 ? info.AdvanceX : rect.Width;
+                _glyphs[i] = new Glyph(rect, info.OffsetX, info.OffsetY, advance);
+                _indexOf.TryAdd(info.Value, i);
+            }
+        }
+        _fallbackIndex = _indexOf.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    public string FontName { get; private init; } = "";
+
+    /// <summary>The system's bold sans-serif font, or Raylib's built-in font when none is found.</summary>
+    public static TextDrawer Load()
+    {
+        var path = SystemFont.FindBoldSans();
+        if (path is not null)
+        {
+            var codepoints = Codepoints();
+            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return new TextDrawer(font, ownsFont: true) { FontName = path };
+            }
+            Console.Error.WriteLine($"font \"{path}\" could not be loaded; text uses the built-in font");
+        }
+        return new TextDrawer(Raylib.GetFontDefault(), ownsFont: false) { FontName = "built-in" };
+    }
+
+    /// <summary>Latin with its accents, Greek, Cyrillic and common punctuation: what the game's languages need.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x24F);
+        Range(0x370, 0x3FF);
+        Range(0x400, 0x482); // Cyrillic, without the combining marks that follow
+        Range(0x48A, 0x4FF);
+        Range(0x2010, 0x2027);
+        Range(0x2030, 0x203A);
+        list.Add(0x20AC);
+        list.Add(0x2122);
+        return list.ToArray();
+    }
+
+    /// <summary>Draws a text command; coordinates are the game's (bottom-left origin) on a screen <paramref name="screenHeight"/> tall.</summary>
+    public void Draw(in DrawCommand c, int screenHeight)
+    {
+        var text = c.Text;
+        if (string.IsNullOrEmpty(text) || c.FontSize <= 0f) return;
+        float size = c.FontSize;
+        float scale = size / _font.BaseSize;
+        float left = c.P0.X, right = c.P2.X;
+        float top = screenHeight - c.P2.Y, bottom = screenHeight - c.P0.Y;
+
+        int lineCount = LayOut(text, scale, right - left);
+        float blockHeight = size + (lineCount - 1) * size * LineSpacing;
+        float y = VerticalOf(c.Alignment) switch
+        {
+            0 => top,
+            1 => (top + bottom - blockHeight) * 0.5f,
+            _ => bottom - blockHeight,
+        };
+        int horizontal = HorizontalOf(c.Alignment);
+
+        var col = c.Color;
+        Rlgl.SetTexture(_font.Texture.Id);
+        for (int l = 0; l < lineCount; l++)
+        {
+            var line = _lines[l];
+            float x = horizontal switch
+            {
+                0 => left,
+                1 => (left + right - line.Width) * 0.5f,
+                _ => right - line.Width,
+            };
+            DrawLine(text, line, MathF.Round(x), MathF.Round(y), scale, col);
+            y += size * LineSpacing;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLine(string text, Line line, float x, float y, float scale, Color col)
+    {
+        float pad = _padding * scale;
+        for (int i = line.Start; i < line.End; i++)
+        {
+            int cp = Codepoint(text, ref i);
+            ref readonly var g = ref _glyphs[IndexOf(cp)];
+            var src = g.Source;
+            if (src.Width > 0 && src.Height > 0 && cp != ' ')
+            {
+                float x0 = x + g.OffsetX * scale - pad, y0 = y + g.OffsetY * scale - pad;
+                float x1 = x0 + src.Width * scale + 2 * pad, y1 = y0 + src.Height * scale + 2 * pad;
+                float u0 = (src.X - _padding) * _texelU, v0 = (src.Y - _padding) * _texelV;
+                float u1 = (src.X + src.Width + _padding) * _texelU, v1 = (src.Y + src.Height + _padding) * _texelV;
+                QuadBatch.Emit(_font.Texture.Id,
+                    new Vector2(x0, y1), new Vector2(u0, v1),
+                    new Vector2(x1, y1), new Vector2(u1, v1),
+                    new Vector2(x1, y0), new Vector2(u1, v0),
+                    new Vector2(x0, y0), new Vector2(u0, v0), col);
+            }
+            x += g.Advance * scale;
+        }
+    }
+
+    /// <summary>Breaks the text into lines (at '\n', and at spaces past <paramref name="maxWidth"/>); returns how many.</summary>
+    private int LayOut(string text, float scale, float maxWidth)
+    {
+        int count = 0;
+        bool wrap = maxWidth > 0f;
+        float limit = maxWidth + 0.5f;
+        int lineStart = 0;
+        float width = 0f;
+        int lastSpace = -1;
+        float widthBeforeSpace = 0f, widthAfterSpace = 0f;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int at = i;
+            if (text[i] == '\n')
+            {
+                AddLine(ref count, lineStart, i, width);
+                lineStart = i + 1;
+                width = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            int cp = Codepoint(text, ref i);
+            float advance = _glyphs[IndexOf(cp)].Advance * scale;
+            if (cp == ' ')
+            {
+                lastSpace = at;
+                widthBeforeSpace = width;
+                widthAfterSpace = width + advance;
+            }
+            else if (wrap && lastSpace >= lineStart && width + advance > limit)
+            {
+                AddLine(ref count, lineStart, lastSpace, widthBeforeSpace);
+                width -= widthAfterSpace;
+                lineStart = lastSpace + 1;
+                lastSpace = -1;
+            }
+            width += advance;
+        }
+        AddLine(ref count, lineStart, text.Length, width);
+        return count;
+    }
+
+    private void AddLine(ref int count, int start, int end, float width)
+    {
+        if (count == _lines.Length) Array.Resize(ref _lines, count * 2);
+        _lines[count++] = new Line(start, end, width);
+    }
+
+    private static int Codepoint(string text, ref int i)
+    {
+        char ch = text[i];
+        if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            return char.ConvertToUtf32(ch, text[++i]);
+        return ch;
+    }
+
+    private int IndexOf(int codepoint) => _indexOf.TryGetValue(codepoint, out var i) ? i : _fallbackIndex;
+
+    private static int VerticalOf(TextAlignment a) => (int)a / 3;
+    private static int HorizontalOf(TextAlignment a) => (int)a % 3;
+
+    public void Dispose()
+    {
+        if (_ownsFont) Raylib.UnloadFont(_font);
+    }
+}

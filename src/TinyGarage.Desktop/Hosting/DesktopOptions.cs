@@ -1,0 +1,146 @@
+using System.Globalization;
+using TinyGarage.Platform.Hosting;
+
+namespace TinyGarage.Desktop.Hosting;
+
+/// <summary>A command line that cannot be used; the message names the option or line at fault.</summary>
+public sealed class DesktopOptionsException(string message) : Exception(message);
+
+/// <summary>
+/// The executable's developer and test options. Everything is checked here, before a window opens,
+/// so a typo fails at once with a message instead of a game that silently does something else.
+/// </summary>
+public sealed class DesktopOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    private const int MinimumSide = 64;
+    private const int MaximumSide = 16384;
+
+    public string? Scene { get; private set; }
+    public int WindowWidth { get; private set; } = DefaultWidth;
+    public int WindowHeight { get; private set; } = DefaultHeight;
+    public bool FullScreen { get; private set; }
+
+    /// <summary>Leave after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Where the last frame is saved as PNG before leaving.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    public string? ScriptPath { get; private set; }
+    public IReadOnlyList<ScriptCommand>? Script { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: TinyGarage [options]
+          --scene NAME         start in the named scene instead of the boot scene
+          --window WxH         window size in pixels (default 1280x720)
+          --fullscreen         start full screen (F11 toggles)
+          --frames N           leave after N frames
+          --screenshot PATH    save the last frame as a PNG picture before leaving
+          --script FILE        play scripted input from FILE
+          --help               show this text
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+                throw new DesktopOptionsException($"unexpected argument \"{name}\" (options start with --; see --help)");
+            if (!seen.Add(name))
+                throw new DesktopOptionsException($"option {name} is given twice");
+            switch (name)
+            {
+                case "--scene":
+                    o.Scene = Value(args, ref i, name);
+                    break;
+                case "--window":
+                    (o.WindowWidth, o.WindowHeight) = WindowSize(Value(args, ref i, name));
+                    break;
+                case "--fullscreen":
+                    o.FullScreen = true;
+                    break;
+                case "--frames":
+                {
+                    var v = Value(args, ref i, name);
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                        throw new DesktopOptionsException($"--frames: \"{v}\" is not a whole number of frames above 0");
+                    o.Frames = n;
+                    break;
+                }
+                case "--screenshot":
+                    o.ScreenshotPath = PngPath(Value(args, ref i, name), "--screenshot");
+                    break;
+                case "--script":
+                    o.ScriptPath = Value(args, ref i, name);
+                    o.Script = LoadScript(o.ScriptPath);
+                    break;
+                case "--help":
+                    o.ShowHelp = true;
+                    break;
+                default:
+                    throw new DesktopOptionsException($"unknown option \"{name}\" (see --help)");
+            }
+        }
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new DesktopOptionsException($"option {name} needs a value");
+        var v = args[++i];
+        if (string.IsNullOrWhiteSpace(v)) throw new DesktopOptionsException($"option {name} needs a value, not an empty one");
+        return v;
+    }
+
+    private static (int, int) WindowSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+        {
+            if (w < MinimumSide || h < MinimumSide || w > MaximumSide || h > MaximumSide)
+                throw new DesktopOptionsException($"--window: {w}x{h} is outside {MinimumSide}..{MaximumSide} pixels a side");
+            return (w, h);
+        }
+        throw new DesktopOptionsException($"--window: \"{v}\" is not a size like 1280x720");
+    }
+
+    private static string PngPath(string path, string what)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new DesktopOptionsException($"{what}: \"{path}\" must end in .png (pictures are saved as PNG)");
+        return path;
+    }
+
+    private static IReadOnlyList<ScriptCommand> LoadScript(string path)
+    {
+        IReadOnlyList<ScriptCommand> commands;
+        try
+        {
+            commands = InputScript.ParseFile(path);
+        }
+        catch (FormatException e)
+        {
+            throw new DesktopOptionsException($"--script: {e.Message}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DesktopOptionsException($"--script: cannot read \"{path}\": {e.Message}");
+        }
+        foreach (var c in commands)
+        {
+            if (c.Action == ScriptAction.Screenshot && !c.Argument.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new DesktopOptionsException($"--script: {path}:{c.Line}: screenshot \"{c.Argument}\" must end in .png");
+        }
+        return commands;
+    }
+}

@@ -1,0 +1,8 @@
+namespace TinyGarage.Desktop.Hosting;
+
+/// <summary>The sound device side of the desktop: fed once a frame, closed when the window closes.</summary>
+public interface IDesktopAudio : IDisposable
+{
+    /// <summary>Called once a frame, after the game's frame has run.</summary>
+    void Update();
+}

@@ -1,0 +1,10 @@
+namespace TinyGarage.Desktop.Tests;
+
+/// <summary>A test that opens the game's window in a virtual display; skipped, with the reason, where none exists.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (DesktopExecutable.WindowUnavailableReason is { } reason) Skip = reason;
+    }
+}
