@@ -15,6 +15,9 @@ public static class GameContent
     public static ArtLibrary? Art { get; private set; }
     public static SoundLibrary? Sounds { get; private set; }
 
+    /// <summary>Where rasterised pictures are kept between runs; null for the user's cache folder.</summary>
+    public static string? ArtCacheFolder { get; set; }
+
     public static void Load(string assetsPath)
     {
         var sounds = new SoundLibrary(Path.Combine(assetsPath, "sounds"));
@@ -27,7 +30,7 @@ public static class GameContent
         var pivots = new ArtPivots();
         if (catalog.Layout is not null)
             foreach (var (name, pivot) in catalog.Layout.Pivots) pivots.Set(name, pivot);
-        var art = new ArtLibrary(Path.Combine(assetsPath, "art"), new ArtCache(), pivots);
+        var art = new ArtLibrary(Path.Combine(assetsPath, "art"), new ArtCache(ArtCacheFolder), pivots);
         Art = art;
         GameArt.Use(art.Get);
 

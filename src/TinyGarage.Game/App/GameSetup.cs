@@ -20,6 +20,7 @@ public static class GameSetup
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
         Scenes.FlowScenes.Register(engine);
+        Scenes.CatalogGalleryScene.Register(engine);
         engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
     }
