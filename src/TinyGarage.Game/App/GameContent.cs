@@ -37,6 +37,7 @@ public static class GameContent
         catalog.ResolveArt(art.Get);
         catalog.ResolveSounds(sounds.Get);
         Catalog = catalog;
+        Cars.Templates.CarTemplates.Build(catalog);
         Log.Info($"Catalog: {catalog.DefaultCars.Parts.Count} cars, {catalog.CarBodiesAll.Parts.Count} body parts");
     }
 }

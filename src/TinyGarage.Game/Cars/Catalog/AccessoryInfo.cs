@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Game.Cars.Catalog;
@@ -21,6 +22,11 @@ public sealed class AccessoryInfo : CarPartInfo
 
     /// <summary>The tint the colour layer shows before the child paints: the part's own colour.</summary>
     public Color ColorTint { get; init; } = Color.White;
+
+    private GameObject? _prefab;
+
+    /// <summary>The accessory object placed on the car: a <c>CarAccessoryItem</c> with its picture, colour layer and outlines.</summary>
+    public GameObject? Prefab { get => _prefab; internal set => _prefab = value; }
 
     internal override bool TypeFitsClass(CarItemType type) => type == CarItemType.Accessories;
 

@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Game.Cars.Catalog;
@@ -14,6 +15,14 @@ public sealed class BodyBaseInfo : CarPartInfo
 
     /// <summary>The tint the colour layer shows before the child paints: the part's own colour.</summary>
     public Color ColorTint { get; init; } = Color.White;
+
+    private GameObject? _prefab;
+
+    /// <summary>
+    /// The body part object the car copies into a slot: a <c>CarBodyPart</c> with its picture, its
+    /// "color_sprite" child, its touch outlines and its paint surface. Built once the art is in.
+    /// </summary>
+    public GameObject? Prefab { get => _prefab; internal set => _prefab = value; }
 
     public static bool IsBodySlot(CarItemType type) =>
         type is CarItemType.Body_Back or CarItemType.Body_Center or CarItemType.Body_Front;

@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Game.Cars.Catalog;
@@ -19,6 +20,11 @@ public sealed class CarInfo
     public string HeroRoadAvaName { get; init; } = "";
 
     public Sprite? HeroRoadAva { get; set; }
+
+    private GameObject? _heroPrefab;
+
+    /// <summary>The driver sitting in the car; its root carries a <c>HeroSpine</c>. Null for a car without a driver.</summary>
+    public GameObject? HeroPrefab { get => _heroPrefab; internal set => _heroPrefab = value; }
 
     public string BodyBackId { get; init; } = "";
     public string BodyCenterId { get; init; } = "";
