@@ -22,6 +22,7 @@ public static class GameSetup
         Scenes.FlowScenes.Register(engine);
         Scenes.CatalogGalleryScene.Register(engine);
         engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
+        engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
     }
 }

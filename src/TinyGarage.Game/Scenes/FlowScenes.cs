@@ -50,9 +50,6 @@ public static class FlowScenes
     {
         var back = new Color(0.95f, 0.45f, 0.35f);
         var go = new Color(0.35f, 0.75f, 0.4f);
-        engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Plain(SceneNames.HeroSelectScene, new Color(0.75f, 0.9f, 0.8f), "music_menu",
-            ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.EnterScene, 0),
-            ("ui/play", Centre, Vector2.Zero, go, SceneNames.GarageScene, 1700)));
         engine.Scenes.Register(SceneNames.GarageScene, _ => Plain(SceneNames.GarageScene, new Color(0.85f, 0.8f, 0.72f), "music_garage",
             ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.HeroSelectScene, 0),
             ("ui/go", BottomRight, new Vector2(-160, 160), go, SceneNames.LevelSelectScene, 0)));
