@@ -26,6 +26,8 @@ internal static class DrawingCheckScene
 
     private static void Build()
     {
+        // Escape leaves, as on the game's own screens.
+        Engine.Current.Application.BackKeyQuits = true;
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         // 3.6 units of half height: one world unit is 100 pixels in a 720-pixel window, like the art.
         camera.AddComponent<Camera>(c => { c.orthographicSize = 3.6f; c.backgroundColor = Background; });

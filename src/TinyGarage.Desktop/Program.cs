@@ -1,5 +1,7 @@
 using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
+using TinyGarage.Desktop.Audio;
+using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
 
@@ -9,6 +11,9 @@ internal static class Program
 {
     /// <summary>Exit code for a command line that cannot be used.</summary>
     private const int BadInput = 2;
+
+    /// <summary>Exit code when the game itself failed while running.</summary>
+    private const int Crashed = 1;
 
     public static int Main(string[] args)
     {
@@ -39,10 +44,18 @@ internal static class Program
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
 
-        var host = new DesktopHost(engine, options);
+        var audio = new RaylibAudioDevice();
+        // The game's sources play into the device's mixer, which the sound thread drains.
+        AudioOutput.Current = audio.Output;
+        var host = new DesktopHost(engine, options) { Audio = audio };
         try
         {
             return host.Run(scene);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"tiny-garage: the game stopped: {e}");
+            return Crashed;
         }
         finally
         {

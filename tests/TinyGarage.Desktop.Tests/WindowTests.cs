@@ -56,6 +56,18 @@ public sealed class WindowTests
     }
 
     [WindowFact]
+    public void Escape_leaves_when_the_game_lets_the_back_key_quit()
+    {
+        var script = Path.Combine(TempFolder.Create("escape"), "escape.txt");
+        File.WriteAllLines(script, ["0.2 key escape down", "0.3 key escape up"]);
+
+        // The drawing check lets the back key quit; without that, this run would never end.
+        var run = DesktopExecutable.RunInWindow("--scene", DrawingCheckScene.Name, "--script", script);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [WindowFact]
     public void Full_screen_fills_the_display()
     {
         var shot = Path.Combine(TempFolder.Create("full"), "full.png");

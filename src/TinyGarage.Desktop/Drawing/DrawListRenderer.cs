@@ -30,7 +30,7 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
-        Raylib.ClearBackground(ToRaylib(list.ClearColor, opaque: true));
+        Raylib.ClearBackground(Opaque(list.ClearColor));
         // Mirrored sprites (negative scale) turn their corners clockwise; nothing in 2D should be culled.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginBlendMode(BlendMode.Alpha);
@@ -81,11 +81,11 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.BeginScissorMode(x0, screenHeight - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static Raylib_cs.Color ToRaylib(Platform.Rendering.Color c, bool opaque) => new(
+    private static Raylib_cs.Color Opaque(Platform.Rendering.Color c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
-        opaque ? (byte)255 : (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+        (byte)255);
 
     public void Dispose()
     {

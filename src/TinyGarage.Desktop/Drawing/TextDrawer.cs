@@ -57,6 +57,8 @@ internal sealed class TextDrawer : IDisposable
                 var info = font.Glyphs[i];
                 var rect = font.Recs[i];
                 float advance = info.AdvanceX != 0 ? info.AdvanceX : rect.Width;
+                // The built-in pixel font has no spacing of its own: one font pixel between letters.
+                if (!ownsFont) advance += 1f;
                 _glyphs[i] = new Glyph(rect, info.OffsetX, info.OffsetY, advance);
                 _indexOf.TryAdd(info.Value, i);
             }

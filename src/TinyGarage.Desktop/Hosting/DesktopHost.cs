@@ -47,6 +47,7 @@ internal sealed class DesktopHost
         }
         try
         {
+            Audio?.Open();
             return RunOpenWindow(scene);
         }
         finally
@@ -83,7 +84,8 @@ internal sealed class DesktopHost
             UpdateScreen();
             var screen = _engine.Screen;
 
-            float realDelta = Raylib.GetFrameTime();
+            // The first frame's clock would count the font and scene loading: give it one nominal frame instead.
+            float realDelta = frame == 0 ? NominalFrameTime() : Raylib.GetFrameTime();
             if (_script is null) RaylibInput.Read(_input, screen.Height);
             else
             {
@@ -134,6 +136,12 @@ internal sealed class DesktopHost
     }
 
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+
+    private float NominalFrameTime()
+    {
+        int fps = _engine.Application.TargetFrameRate;
+        return fps > 0 ? 1f / fps : 1f / 60f;
+    }
 
     private void ApplyFrameRate()
     {

@@ -3,6 +3,9 @@ namespace TinyGarage.Desktop.Hosting;
 /// <summary>The sound device side of the desktop: fed once a frame, closed when the window closes.</summary>
 public interface IDesktopAudio : IDisposable
 {
+    /// <summary>Opens the sound device once the window is up (silently without one).</summary>
+    void Open();
+
     /// <summary>Called once a frame, after the game's frame has run.</summary>
     void Update();
 }

@@ -31,8 +31,11 @@ public static class Services
     {
         var go = new GameObject("SoundManager");
         var sound = go.AddComponent<SoundManager>();
-        sound._musicSource = new AudioSource("music") { Loop = true, Volume = 0.55f };
-        sound._effectsSource = new AudioSource("effects");
+        var music = GameObject.CreateChild("music", go.Transform).AddComponent<AudioSource>();
+        music.Loop = true;
+        music.Volume = 0.55f;
+        sound._musicSource = music;
+        sound._effectsSource = GameObject.CreateChild("effects", go.Transform).AddComponent<AudioSource>();
         sound._clickClip = GameSounds.Get("click");
     }
 

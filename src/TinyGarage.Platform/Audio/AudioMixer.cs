@@ -12,6 +12,7 @@ public sealed class AudioMixer : IAudioOutput
 {
     public const int MaxSources = 64;
     private const float RampSeconds = 0.006f;
+    private const float GainNotSet = -1f;
 
     private readonly MixerCommandRing _commands = new(1024);
     private readonly Voice[] _voices;
@@ -39,6 +40,9 @@ public sealed class AudioMixer : IAudioOutput
 
     public int SampleRate { get; }
     public int Channels { get; }
+
+    /// <summary>Commands queued and not yet taken by the audio thread.</summary>
+    internal int PendingCommands => _commands.Count;
 
     // ---- Main thread -------------------------------------------------------------------------------------------
 
@@ -133,7 +137,9 @@ public sealed class AudioMixer : IAudioOutput
     /// </summary>
     public void Mix(Span<float> output)
     {
-        while (_commands.TryRead(out MixerCommand command)) Apply(command);
+        // Only what was queued before this call: a busy main thread must not keep the audio thread from mixing.
+        for (int pending = _commands.Count; pending > 0 && _commands.TryRead(out MixerCommand command); pending--)
+            Apply(command);
 
         output.Clear();
         int frames = output.Length / Channels;
@@ -150,7 +156,7 @@ public sealed class AudioMixer : IAudioOutput
         float[] samples = voice.Clip!.Samples;
         int length = samples.Length;
         float target = voice.Stopping || source.Muted ? 0f : voice.Volume * source.Volume;
-        float gain = voice.Gain;
+        float gain = voice.Gain == GainNotSet ? target : voice.Gain;
         double position = voice.Position;
         double step = voice.Step;
         int channels = Channels;
@@ -248,7 +254,6 @@ public sealed class AudioMixer : IAudioOutput
         if (clip.Samples.Length == 0) return false;
         int slot = FreeVoice();
         if (slot < 0) return false;
-        SourceState source = _sources[sourceIndex];
         ref Voice voice = ref _voices[slot];
         voice = new Voice
         {
@@ -261,13 +266,17 @@ public sealed class AudioMixer : IAudioOutput
             Sequence = sequence,
             Position = 0,
             Step = clip.SampleRate == SampleRate ? 1.0 : clip.SampleRate / (double)SampleRate,
-            // Clips begin at silence, so a voice starts at its level; only later changes glide.
-            Gain = source.Muted ? 0f : volume * source.Volume,
+            // Clips begin at silence, so a voice starts straight at its level (taken when it is first mixed, after
+            // every command of the batch, so a sound muted in the same frame makes no blip); later changes glide.
+            Gain = GainNotSet,
         };
         return true;
     }
 
-    /// <summary>A free voice; when all are busy a one-shot gives way to the newcomer (the oldest one).</summary>
+    /// <summary>
+    /// A free voice; when all are busy, one already fading out gives way to the newcomer, else the one-shot that
+    /// has played longest. A source's own clip is never cut for a one-shot.
+    /// </summary>
     private int FreeVoice()
     {
         int oldest = -1;
@@ -276,10 +285,11 @@ public sealed class AudioMixer : IAudioOutput
         {
             ref Voice voice = ref _voices[v];
             if (!voice.Active) return v;
-            if (!voice.IsMain && voice.Position > oldestPosition)
+            double age = voice.Stopping ? double.MaxValue : voice.Position;
+            if ((!voice.IsMain || voice.Stopping) && age > oldestPosition)
             {
                 oldest = v;
-                oldestPosition = voice.Position;
+                oldestPosition = age;
             }
         }
         if (oldest < 0) return -1;
@@ -293,7 +303,8 @@ public sealed class AudioMixer : IAudioOutput
         {
             ref Voice voice = ref _voices[v];
             if (!voice.Active || voice.Source != sourceIndex || (mainOnly && !voice.IsMain)) continue;
-            if (immediately) EndVoice(ref voice);
+            // A voice not mixed yet has made no sound: it can go at once without a fade.
+            if (immediately || voice.Gain == GainNotSet) EndVoice(ref voice);
             else voice.Stopping = true;
         }
     }

@@ -1,26 +1,24 @@
+using TinyGarage.Platform.Core;
+
 namespace TinyGarage.Platform.Audio;
 
 /// <summary>
 /// A thing in the game that makes sound: its own clip (music, an engine hum) with play, stop, loop, mute and
-/// volume, plus overlapping one-shots. Without an output every call is quietly ignored.
+/// volume, plus overlapping one-shots. The source is known to the output by its object's name ("music",
+/// "effects"). It stops when its object is switched off and gives its channel back when destroyed, so a scene
+/// change silences what the old scene was playing; a copy made by Instantiate gets a channel of its own.
+/// Without an output every call is quietly ignored.
 /// </summary>
-public sealed class AudioSource
+public sealed class AudioSource : Component
 {
-    private readonly IAudioOutput? _fixedOutput;
-    private IAudioOutput? _boundOutput;
-    private int _handle = -1;
     private float _volume = 1f;
     private bool _loop;
     private bool _mute;
+    [NotCopied] private IAudioOutput? _boundOutput;
+    [NotCopied] private int _handle = -1;
 
-    /// <param name="output">Where the sound goes; null uses <see cref="AudioOutput.Current"/> at the time of each call.</param>
-    public AudioSource(string name = "AudioSource", IAudioOutput? output = null)
-    {
-        Name = name;
-        _fixedOutput = output;
-    }
-
-    public string Name { get; set; }
+    /// <summary>Where the sound goes; null (the usual case) means <see cref="AudioOutput.Current"/>.</summary>
+    public IAudioOutput? Output { get; set; }
 
     /// <summary>The source's own clip; changing it takes effect at the next <see cref="Play"/>.</summary>
     public AudioClip? Clip { get; set; }
@@ -57,9 +55,11 @@ public sealed class AudioSource
         }
     }
 
-    public bool IsPlaying => _handle >= 0 && Output == _boundOutput && _boundOutput != null && _boundOutput.IsPlaying(_handle);
+    /// <summary>True while the source's own clip plays (one-shots do not count).</summary>
+    public bool IsPlaying =>
+        _handle >= 0 && _boundOutput != null && _boundOutput == CurrentOutput && _boundOutput.IsPlaying(_handle);
 
-    private IAudioOutput? Output => _fixedOutput ?? AudioOutput.Current;
+    private IAudioOutput? CurrentOutput => Output ?? AudioOutput.Current;
 
     /// <summary>Plays <see cref="Clip"/> from its start; nothing happens without a clip.</summary>
     public void Play()
@@ -70,7 +70,7 @@ public sealed class AudioSource
 
     public void Stop()
     {
-        if (Bind(out IAudioOutput? output)) output.Stop(_handle);
+        if (_boundOutput != null && _handle >= 0) _boundOutput.Stop(_handle);
     }
 
     /// <summary>Plays a clip once over whatever else plays; a missing clip is ignored.</summary>
@@ -80,7 +80,7 @@ public sealed class AudioSource
         if (Bind(out IAudioOutput? output)) output.PlayOneShot(_handle, clip, volumeScale);
     }
 
-    /// <summary>Stops the sound and gives the channel back (when the object making the sound goes away).</summary>
+    /// <summary>Stops the sound at once and gives the channel back; the next call takes a new one.</summary>
     public void Release()
     {
         if (_boundOutput != null && _handle >= 0) _boundOutput.ReleaseSource(_handle);
@@ -88,14 +88,18 @@ public sealed class AudioSource
         _handle = -1;
     }
 
+    protected override void OnDisable() => Stop();
+
+    protected override void OnDestroy() => Release();
+
     /// <summary>Makes sure the source exists on the current output, carrying its settings over to a new one.</summary>
     private bool Bind([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out IAudioOutput? output)
     {
-        output = Output;
-        if (output == null) return false;
+        output = CurrentOutput;
+        if (output == null || IsDestroyed) return false;
         if (output != _boundOutput)
         {
-            if (_boundOutput != null && _handle >= 0) _boundOutput.ReleaseSource(_handle);
+            Release();
             _boundOutput = output;
             _handle = output.CreateSource(Name);
             if (_handle >= 0)

@@ -44,6 +44,8 @@ internal sealed class MixerCommandRing
         _mask = capacityPowerOfTwo - 1;
     }
 
+    public int Count => Volatile.Read(ref _tail) - Volatile.Read(ref _head);
+
     /// <summary>False when the ring is full (the audio thread is not draining it).</summary>
     public bool TryWrite(in MixerCommand command)
     {

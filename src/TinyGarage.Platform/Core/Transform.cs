@@ -23,7 +23,8 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children in order; a foreach over it allocates nothing.</summary>
+    public ChildList Children => new(_children);
     public string Name => GameObject.Name;
 
     public Vector3 LocalPosition
@@ -217,4 +218,19 @@ public sealed class Transform
     }
 
     public override string ToString() => $"Transform({Name})";
+}
+
+/// <summary>A read-only view of a transform's children whose foreach does not allocate.</summary>
+public readonly struct ChildList : IReadOnlyList<Transform>
+{
+    private readonly List<Transform> _list;
+
+    internal ChildList(List<Transform> list) => _list = list;
+
+    public int Count => _list.Count;
+    public Transform this[int index] => _list[index];
+    public List<Transform>.Enumerator GetEnumerator() => _list.GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => _list.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _list.GetEnumerator();
+    public Transform[] ToArray() => _list.ToArray();
 }

@@ -5,13 +5,15 @@ namespace TinyGarage.Platform.Hosting;
 
 /// <summary>
 /// Plays a parsed script into the host's raw input, frame by frame. At most one change of the
-/// pointer button happens per frame, so a press and a release at the same time are both seen.
+/// pointer button, and of each key, happens per frame, so a press and a release at the same time are
+/// both seen, even when one slow frame covers the times of both.
 /// </summary>
 public sealed class ScriptPlayer
 {
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private int _next;
     private bool _releasePending;
+    private readonly HashSet<string> _keysChanged = new(StringComparer.Ordinal);
 
     public ScriptPlayer(IReadOnlyList<ScriptCommand> commands) => _commands = commands;
 
@@ -26,6 +28,7 @@ public sealed class ScriptPlayer
     public void Apply(double gameTime, RawInput input, int width, int height)
     {
         bool buttonChanged = false;
+        _keysChanged.Clear();
         if (_releasePending)
         {
             input.PointerDown = false;
@@ -37,6 +40,8 @@ public sealed class ScriptPlayer
             var c = _commands[_next];
             bool touchesButton = c.Action is ScriptAction.Press or ScriptAction.Release or ScriptAction.Tap;
             if (touchesButton && buttonChanged) break; // next frame
+            bool touchesKey = c.Action is ScriptAction.KeyDown or ScriptAction.KeyUp;
+            if (touchesKey && !_keysChanged.Add(c.Argument)) break; // this key already changed: next frame
             _next++;
             var pos = new Vector2(c.X * width, (1 - c.Y) * height);
             switch (c.Action)

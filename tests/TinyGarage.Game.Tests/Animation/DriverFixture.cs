@@ -55,7 +55,7 @@ internal sealed class DriverFixture : IDisposable
     {
         new GameObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         var sound = new GameObject("SoundManager").AddComponent<SoundManager>();
-        sound._effectsSource = new AudioSource("effects");
+        sound._effectsSource = GameObject.CreateChild("effects", sound.Transform).AddComponent<AudioSource>();
 
         var driver = new GameObject("Driver");
         HeroSkeleton = driver.AddComponent<SkeletonAnimation>();

@@ -57,6 +57,15 @@ internal sealed class CarFixture : IDisposable
     public CarData StoredRecord(string carId) =>
         Cars.formatter.Decode(File.ReadAllBytes(Cars.FilePathToCarSave(carId)));
 
+    /// <summary>The names of the pictures drawn in the last frame, back to front.</summary>
+    public List<string?> DrawnPictures()
+    {
+        var list = Game.Engine.Rendering.DrawList;
+        var names = new List<string?>();
+        for (int i = 0; i < list.Count; i++) names.Add(list[i].Texture?.Name);
+        return names;
+    }
+
     public IEnumerable<string> Errors => Host.LogLines.Where(l => l.IsError).Select(l => l.Text);
 
     public void Dispose() => Game.Dispose();

@@ -9,7 +9,7 @@ namespace TinyGarage.Platform.Audio.Synthesis;
 /// </summary>
 internal static class NoteParser
 {
-    public static List<MusicNote> Parse(string text, ToneSpec instrument, Func<string, Exception> error)
+    public static List<MusicNote> Parse(string text, ToneRecipe instrument, Func<string, Exception> error)
     {
         var notes = new List<MusicNote>();
         float beat = 0f;

@@ -29,14 +29,14 @@ public sealed class SoundRecipe
     public float Tempo { get; init; }
     public int Bars { get; init; }
     public int BeatsPerBar { get; init; }
-    public IReadOnlyDictionary<string, ToneSpec> Instruments { get; init; } = new Dictionary<string, ToneSpec>();
+    public IReadOnlyDictionary<string, ToneRecipe> Instruments { get; init; } = new Dictionary<string, ToneRecipe>();
     public IReadOnlyList<MusicTrack> Tracks { get; init; } = [];
 
     public float SecondsPerBeat => 60f / Tempo;
 }
 
 /// <summary>One tone of an effect, placed in time.</summary>
-public sealed record EffectLayer(ToneSpec Tone, float Start, float Length);
+public sealed record EffectLayer(ToneRecipe Tone, float Start, float Length);
 
 /// <summary>A line of music played on one instrument; the notes repeat <see cref="Repeat"/> times to fill the loop.</summary>
 public sealed record MusicTrack(string Instrument, IReadOnlyList<MusicNote> Notes, int Repeat, float Gain);

@@ -68,7 +68,7 @@ public static class SoundRecipeParser
             float length = reader.Float("length", duration - start, 0.005f, 10f);
             if (start + length > duration + 1e-4f)
                 throw reader.Error(reader.FieldPath("length"), $"ends at {start + length}s, after the clip's duration {duration}s");
-            ToneSpec tone = ReadTone(reader, isInstrument: false);
+            ToneRecipe tone = ReadTone(reader, isInstrument: false);
             reader.RefuseUnknownFields();
             layers.Add(new EffectLayer(tone, start, length));
             index++;
@@ -99,7 +99,7 @@ public static class SoundRecipeParser
         if (duration > 120f) throw root.Error("bars", $"makes the track {duration:0.#}s long; keep it under two minutes");
 
         RecipeObjectReader instrumentsReader = root.Object("instruments") ?? throw root.Error("instruments", "is missing");
-        var instruments = new Dictionary<string, ToneSpec>(StringComparer.Ordinal);
+        var instruments = new Dictionary<string, ToneRecipe>(StringComparer.Ordinal);
         foreach ((string key, JsonElement value) in instrumentsReader.Properties())
         {
             var reader = new RecipeObjectReader(root.File, $"instruments.{key}", value);
@@ -118,7 +118,7 @@ public static class SoundRecipeParser
         {
             var reader = new RecipeObjectReader(root.File, $"tracks[{index}]", item);
             string instrumentName = reader.String("instrument") ?? throw reader.Error(reader.FieldPath("instrument"), "is missing");
-            if (!instruments.TryGetValue(instrumentName, out ToneSpec? instrument))
+            if (!instruments.TryGetValue(instrumentName, out ToneRecipe? instrument))
                 throw reader.Error(reader.FieldPath("instrument"), $"'{instrumentName}' is not one of the instruments");
             int repeat = reader.Int("repeat", 1, 1, 256);
             float gain = reader.Float("gain", 1f, 0f, 4f);
@@ -168,7 +168,7 @@ public static class SoundRecipeParser
         return string.Join(" ", parts);
     }
 
-    private static ToneSpec ReadTone(RecipeObjectReader reader, bool isInstrument)
+    private static ToneRecipe ReadTone(RecipeObjectReader reader, bool isInstrument)
     {
         Waveform wave = reader.Enum<Waveform>("wave", null);
         bool needsPitch = !isInstrument && wave != Waveform.Noise;
@@ -228,7 +228,7 @@ public static class SoundRecipeParser
         if (lowPassEnd > 0f && lowPass == 0f)
             throw reader.Error(reader.FieldPath("lowpassEnd"), "needs a lowpass to glide from");
 
-        return new ToneSpec
+        return new ToneRecipe
         {
             Wave = wave,
             Frequency = frequency,

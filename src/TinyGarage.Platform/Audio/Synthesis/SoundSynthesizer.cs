@@ -67,7 +67,7 @@ public static class SoundSynthesizer
         float beat = recipe.SecondsPerBeat;
         int length = SampleCount(recipe.Duration, sampleRate);
         float longestRelease = 0f;
-        foreach (ToneSpec instrument in recipe.Instruments.Values)
+        foreach (ToneRecipe instrument in recipe.Instruments.Values)
             longestRelease = MathF.Max(longestRelease, instrument.Envelope.Release);
         int tail = SampleCount(longestRelease + MusicTailPadding, sampleRate);
         var buffer = new float[length + tail];
@@ -75,7 +75,7 @@ public static class SoundSynthesizer
         for (int ti = 0; ti < recipe.Tracks.Count; ti++)
         {
             MusicTrack track = recipe.Tracks[ti];
-            ToneSpec tone = recipe.Instruments[track.Instrument];
+            ToneRecipe tone = recipe.Instruments[track.Instrument];
             float trackBeats = TrackBeats(track);
             for (int r = 0; r < track.Repeat; r++)
             {

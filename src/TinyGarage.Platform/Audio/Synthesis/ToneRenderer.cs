@@ -14,7 +14,7 @@ internal static class ToneRenderer
     /// <paramref name="destination"/> (cut short if the buffer ends first). The note is held for
     /// <paramref name="gate"/> seconds, then the envelope releases.
     /// </summary>
-    public static void Render(ToneSpec tone, float frequency, float gate, float length, float amplitude, int seed,
+    public static void Render(ToneRecipe tone, float frequency, float gate, float length, float amplitude, int seed,
         Span<float> destination, int sampleRate)
     {
         int count = Math.Min(destination.Length, (int)MathF.Ceiling(length * sampleRate));
@@ -171,7 +171,7 @@ internal static class ToneRenderer
     }
 
     /// <summary>Weights of the harmonics of <paramref name="pitch"/> for the vowel at this point of the tone.</summary>
-    private static int ShapeVowel(ToneSpec tone, float pitch, float progress, float nyquist, Span<float> amps)
+    private static int ShapeVowel(ToneRecipe tone, float pitch, float progress, float nyquist, Span<float> amps)
     {
         float morph = Math.Clamp(progress, 0f, 1f);
         morph = morph * morph * (3f - 2f * morph);

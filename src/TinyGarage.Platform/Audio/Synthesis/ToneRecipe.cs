@@ -4,7 +4,7 @@ namespace TinyGarage.Platform.Audio.Synthesis;
 /// One voice of a sound: the oscillator and everything that shapes it. A layer of an effect uses it
 /// with its own frequency; a music instrument uses it with the frequency of each note.
 /// </summary>
-public sealed class ToneSpec
+public sealed class ToneRecipe
 {
     public Waveform Wave { get; init; }
 

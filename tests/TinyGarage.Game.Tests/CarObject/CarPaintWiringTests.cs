@@ -1,0 +1,94 @@
+using TinyGarage.Game.App;
+using TinyGarage.Game.Cars;
+using TinyGarage.Game.Cars.Catalog;
+using TinyGarage.Platform.Imaging;
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.Game.Tests.CarObject;
+
+/// <summary>The stored paint reaching the body parts' surfaces, and going back to the files.</summary>
+public sealed class CarPaintWiringTests : IDisposable
+{
+    private readonly CarFixture _f = new();
+
+    public CarPaintWiringTests()
+    {
+        // Every body part gets a surface, as the painting kit's surface will sit on the part's picture.
+        foreach (var part in GameContent.Catalog!.CarBodiesAll.Parts.Cast<BodyBaseInfo>())
+            part.Prefab!.AddComponent<MemoryPaintSurface>();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private static MemoryPaintSurface SurfaceOf(CarBodyPart part) => (MemoryPaintSurface)part.PaintSurface!;
+
+    private void StorePaint(string carId, PaintItemType slot, byte red)
+    {
+        var source = new MemoryPaintLayers(2, 3, 2);
+        for (int i = 0; i < source.Layer(1).Pixels.Length; i += 4) { source.Layer(1).Pixels[i] = red; source.Layer(1).Pixels[i + 3] = 255; }
+        _f.Cars.SavePaintToFile(source, carId, slot);
+    }
+
+    [Fact]
+    public void Each_ready_surface_gets_its_own_slots_stored_paint_and_takes_touches_only_if_the_car_may_be_painted()
+    {
+        StorePaint("fire", PaintItemType.Body_Back, 200);
+        StorePaint("fire", PaintItemType.Body_Front, 90);
+        var car = _f.LoadedCar("fire");
+        var back = SurfaceOf(car.BackPart!);
+        var centre = SurfaceOf(car.CenterPart!);
+        var front = SurfaceOf(car.FrontPart!);
+        Assert.Equal(4, back.Layer(1).Width); // nothing loads before the surface is ready
+
+        back.BecomeReady();
+        Assert.Equal((3, 2, (byte)200), (back.Layer(1).Width, back.Layer(1).Height, back.Layer(1).Pixels[0]));
+        Assert.False(back.InputEnabled);
+        Assert.Equal(1, back.RedrawCount);
+        Assert.Equal(4, front.Layer(1).Width); // only the surface that reported is loaded
+
+        car.canCarPaint = true;
+        front.BecomeReady();
+        Assert.Equal((byte)90, front.Layer(1).Pixels[0]);
+        Assert.True(front.InputEnabled);
+
+        centre.BecomeReady();
+        Assert.Equal(4, centre.Layer(1).Width); // no file for the centre: it keeps its first layer
+        Assert.Contains(_f.Host.LogTexts, l => l.StartsWith("LoadPaint - File ") && l.EndsWith("fire-center is not Exist"));
+    }
+
+    [Fact]
+    public void A_part_swapped_in_after_assembly_gets_no_stored_paint_and_swapping_stops_painting()
+    {
+        StorePaint("fire", PaintItemType.Body_Front, 90);
+        var car = _f.LoadedCar("fire");
+        car.CanCarPaint(true);
+        var back = SurfaceOf(car.BackPart!);
+        back.BecomeReady();
+        car.CanCarPaint(true);
+        Assert.True(back.InputEnabled);
+
+        car.ChangeBodyPart(CarsManager.GetBodyPartById("bus_front")!, CarItemType.Body_Front);
+        Assert.False(car.canCarPaint);
+        Assert.False(back.InputEnabled);
+
+        var swapped = SurfaceOf(car.FrontPart!);
+        swapped.BecomeReady();
+        Assert.Equal(4, swapped.Layer(1).Width);
+    }
+
+    [Fact]
+    public void Leaving_the_garage_stores_the_paint_of_the_parts_on_the_car_only()
+    {
+        var car = _f.LoadedCar("candy");
+        car.CheckBodyActive(car.CenterPart!, false);
+        SurfaceOf(car.BackPart!).Layer(1).Pixels[0] = 33;
+
+        car.SaveCarPaint();
+
+        Assert.True(File.Exists(_f.Cars.FilePathToCarPainting("candy", PaintItemType.Body_Back)));
+        Assert.False(File.Exists(_f.Cars.FilePathToCarPainting("candy", PaintItemType.Body_Center)));
+        Assert.True(File.Exists(_f.Cars.FilePathToCarPainting("candy", PaintItemType.Body_Front)));
+        Assert.True(PngCodec.TryDecode(File.ReadAllBytes(_f.Cars.FilePathToCarPainting("candy", PaintItemType.Body_Back)), "back", out var back, out _));
+        Assert.Equal((byte)33, back!.Pixels[0]);
+    }
+}

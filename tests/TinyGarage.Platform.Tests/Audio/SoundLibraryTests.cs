@@ -1,0 +1,157 @@
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Audio.Synthesis;
+
+namespace TinyGarage.Platform.Tests.Audio;
+
+public class SoundLibraryTests : IDisposable
+{
+    private const string Chime = """
+        { "type": "effect", "duration": 0.2, "layers": [ { "wave": "sine", "freq": 880, "envelope": { "release": 0.1 } } ] }
+        """;
+
+    private readonly TempFolder _temp = new();
+    private readonly LogCapture _log = new();
+    private readonly string _sounds;
+    private readonly string _cache;
+
+    public SoundLibraryTests()
+    {
+        _sounds = _temp.Combine("sounds");
+        _cache = _temp.Combine("cache");
+        Directory.CreateDirectory(_sounds);
+        File.WriteAllText(Path.Combine(_sounds, "lib_chime.json"), Chime);
+    }
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _temp.Dispose();
+    }
+
+    private SoundLibrary Library() => new(_sounds, _cache);
+
+    private string CacheFile() => Assert.Single(Directory.GetFiles(_cache, "lib_chime-*.pcm"));
+
+    private static float[] FreshRender() =>
+        SoundSynthesizer.Render(SoundRecipeParser.Parse("lib_chime", "lib_chime.json", System.Text.Encoding.UTF8.GetBytes(Chime)));
+
+    [Fact]
+    public void Clip_is_rendered_by_name_and_an_unknown_name_is_logged_once()
+    {
+        SoundLibrary library = Library();
+
+        AudioClip? clip = library.Get("lib_chime");
+        Assert.NotNull(clip);
+        Assert.Equal("lib_chime", clip.Name);
+        Assert.Equal(FreshRender(), clip.Samples);
+        Assert.Same(clip, library.Get("lib_chime"));
+
+        Assert.Null(library.Get("lib_trumpet"));
+        Assert.Null(library.Get("lib_trumpet"));
+        Assert.Equal(["Sound not found: lib_trumpet"], _log.Lines("lib_trumpet"));
+    }
+
+    [Fact]
+    public void Broken_recipe_is_logged_with_file_and_field_and_the_others_still_play()
+    {
+        File.WriteAllText(Path.Combine(_sounds, "lib_broken.json"), Chime.Replace("\"sine\"", "\"square\""));
+
+        SoundLibrary library = Library();
+
+        Assert.Null(library.Get("lib_broken"));
+        Assert.NotNull(library.Get("lib_chime"));
+        string line = Assert.Single(_log.Lines("lib_broken"));
+        Assert.StartsWith("Sound recipe refused: lib_broken.json: layers[0].wave: 'square' is not one of", line);
+    }
+
+    [Fact]
+    public void Rendered_clip_is_kept_on_disk_and_read_back_on_the_next_start()
+    {
+        Library().Get("lib_chime");
+        string file = CacheFile();
+
+        // Swap in different (valid) samples: a second library returning them proves it read the cache.
+        string key = Path.GetFileNameWithoutExtension(file)["lib_chime-".Length..];
+        float[] marker = [0.25f, -0.25f, 0.125f];
+        new SoundCache(_cache).Store("lib_chime", key, SoundSynthesizer.DefaultSampleRate, marker);
+
+        Assert.Equal(marker, Library().Get("lib_chime")!.Samples);
+        Assert.Empty(Directory.GetFiles(_cache, "*.tmp"));
+    }
+
+    [Fact]
+    public void Damaged_cache_entry_is_logged_and_rendered_again()
+    {
+        Library().Get("lib_chime");
+        string file = CacheFile();
+        byte[] bytes = File.ReadAllBytes(file);
+        bytes[bytes.Length / 2] ^= 0x5A;
+        File.WriteAllBytes(file, bytes);
+
+        AudioClip? clip = Library().Get("lib_chime");
+
+        Assert.Equal(FreshRender(), clip!.Samples);
+        string line = Assert.Single(_log.Lines(Path.GetFileName(file)));
+        Assert.Contains("is corrupt (checksum mismatch); rendering it again", line);
+        // The entry was rewritten whole: the next start reads it without complaint.
+        Assert.Equal(FreshRender(), Library().Get("lib_chime")!.Samples);
+        Assert.Single(_log.Lines(Path.GetFileName(file)));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void Truncated_cache_entry_is_rendered_again(int keepBytes)
+    {
+        Library().Get("lib_chime");
+        string file = CacheFile();
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..keepBytes]);
+
+        Assert.Equal(FreshRender(), Library().Get("lib_chime")!.Samples);
+        Assert.Contains("too short", Assert.Single(_log.Lines(Path.GetFileName(file))));
+    }
+
+    [Fact]
+    public void Changing_a_recipe_renders_it_anew_and_drops_the_old_render()
+    {
+        Library().Get("lib_chime");
+        string before = CacheFile();
+
+        File.WriteAllText(Path.Combine(_sounds, "lib_chime.json"), Chime.Replace("880", "660"));
+        AudioClip? clip = Library().Get("lib_chime");
+
+        string after = CacheFile();
+        Assert.NotEqual(before, after);
+        Assert.NotEqual(FreshRender(), clip!.Samples);
+    }
+
+    [Fact]
+    public async Task Background_rendering_prepares_every_clip()
+    {
+        File.WriteAllText(Path.Combine(_sounds, "lib_bell.json"), Chime.Replace("880", "1320"));
+        SoundLibrary library = Library();
+
+        await library.RenderAllInBackground("lib_bell").WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(2, Directory.GetFiles(_cache, "lib_*.pcm").Length);
+        Assert.NotNull(library.Get("lib_bell"));
+    }
+
+    [Fact]
+    public void Missing_recipe_folder_is_logged_and_every_sound_is_absent()
+    {
+        string missing = _temp.Combine("no_sounds_here");
+        var library = new SoundLibrary(missing, _cache);
+
+        Assert.Empty(library.Names);
+        Assert.Null(library.Get("click"));
+        Assert.Single(_log.Lines("Sound recipes folder not found: " + missing));
+    }
+
+    [Fact]
+    public void Game_library_holds_every_sound_the_game_names()
+    {
+        var library = new SoundLibrary(GameSounds.Folder, _cache);
+        Assert.Equal(GameSounds.All.Order(), library.Names.Order());
+    }
+}
