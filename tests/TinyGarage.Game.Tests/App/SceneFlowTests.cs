@@ -94,11 +94,11 @@ public sealed class SceneFlowTests : IDisposable
         _game.RunUntilScene(SceneNames.EnterScene);
         foreach (var (button, scene) in new[]
                  {
-                     ("PlayIcon", SceneNames.HeroSelectScene), ("ui/play", SceneNames.GarageScene),
+                     ("PlayIcon", SceneNames.HeroSelectScene), ("GoIcon", SceneNames.GarageScene),
                      ("ui/go", SceneNames.LevelSelectScene), ("Level1", SceneNames.RoadScene),
                      ("ui/back", SceneNames.LevelSelectScene), ("RoadTestButton", SceneNames.RoadSceneTest),
                      ("ui/back", SceneNames.LevelSelectScene), ("BackButton", SceneNames.GarageScene),
-                     ("ui/back", SceneNames.HeroSelectScene), ("ui/back", SceneNames.EnterScene),
+                     ("ui/back", SceneNames.HeroSelectScene), ("BackButton", SceneNames.EnterScene),
                  })
         {
             // The start screen's play button pops in after a moment.
