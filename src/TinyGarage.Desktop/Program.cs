@@ -1,5 +1,6 @@
 using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
+using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Desktop.Audio;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
@@ -35,7 +36,15 @@ internal static class Program
         var engine = new Engine();
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         engine.Application.PersistentDataPath = PersistentDataFolder.Path;
-        GameSetup.Install(engine);
+        try
+        {
+            GameSetup.Install(engine);
+        }
+        catch (CatalogException e)
+        {
+            // A broken catalog is a design-data fault: say which entry breaks which rule, and stop.
+            return Fail($"the catalog cannot be used:\n{e.Message}");
+        }
         DrawingCheckScene.Register(engine);
         var scene = options.Scene ?? GameSetup.BootScene;
         if (!engine.Scenes.Has(scene))

@@ -1,88 +1,98 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
 using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Platform.Physics;
 
 /// <summary>
-/// A 2D shape on an object, in the object's local units. Without a rigid body it is static.
-/// Point tests work for every collider, with or without a body (the garage hit-tests parts this way).
+/// A 2D shape on an object, in the object's local units. It belongs to the nearest active rigid body on its
+/// object or above it; without one it is static (the physics world gives it a static body that follows its
+/// transform). Point tests work for every collider, with or without a body (the garage hit-tests parts this way).
 /// </summary>
 public abstract class Collider2D : Component
 {
-    public Vector2 offset { get; set; }
-    public bool isTrigger { get; set; }
+    private Vector2 _offset;
+    private bool _isTrigger;
+
+    public Vector2 offset
+    {
+        get => _offset;
+        set { _offset = value; ShapeChanged(); }
+    }
+
+    /// <summary>A trigger reports overlaps but does not push anything.</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>Friction and bounce; null uses the defaults.</summary>
+    public PhysicsMaterial2D? sharedMaterial;
+
+    /// <summary>The active rigid body this collider moves with, or null when it is static.</summary>
+    public Rigidbody2D? attachedRigidbody
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                var rb = t.GameObject.GetComponent<Rigidbody2D>();
+                if (rb is not null && rb.IsActiveAndEnabled) return rb;
+            }
+            return null;
+        }
+    }
 
     /// <summary>Whether a world point lies inside the shape.</summary>
     public bool OverlapPoint(Vector2 worldPoint)
     {
-        var local = Transform.InverseTransformPoint(worldPoint) - offset;
+        var local = Transform.InverseTransformPoint(worldPoint) - _offset;
         return ContainsLocal(local);
     }
 
     /// <summary>Whether a point in the collider's own local space (offset removed) is inside.</summary>
     protected internal abstract bool ContainsLocal(Vector2 local);
 
-    /// <summary>Called when a shape property changes, so a physics body can rebuild its fixture.</summary>
+    /// <summary>
+    /// Adds the physics shapes of this collider, with every local point (offset included) mapped through
+    /// <paramref name="toBody"/> into the frame of the body that carries it.
+    /// </summary>
+    internal abstract void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes);
+
+    /// <summary>Called when a shape property changes, so a physics body rebuilds its fixtures.</summary>
     protected void ShapeChanged() => ShapeVersion++;
 
     [NotCopied] internal int ShapeVersion;
 
-    internal override void EngineEnable() => Engine.Current.Colliders.Add(this);
-    internal override void EngineDisable() => Engine.Current.Colliders.Remove(this);
-}
+    // Physics-world state: which body carries the fixtures and what they were built from.
+    [NotCopied] internal int PhysicsId;
+    [NotCopied] internal bool InPhysicsWorld;
+    [NotCopied] internal Body? PhysicsBody;
+    [NotCopied] internal Rigidbody2D? BuiltFor;
+    [NotCopied] internal readonly List<Fixture> Fixtures = new();
+    [NotCopied] internal Matrix3x2 BuiltRelative;
+    [NotCopied] internal int BuiltShapeVersion = -1;
+    [NotCopied] internal Vector2 BuiltPosition;
+    [NotCopied] internal float BuiltRotation;
+    [NotCopied] internal int BuiltLayer = -1;
+    [NotCopied] internal bool BuiltTrigger;
+    [NotCopied] internal float BuiltFriction = -1;
+    [NotCopied] internal float BuiltBounciness = -1;
+    [NotCopied] internal int BuiltMatrixVersion = -1;
 
-/// <summary>A rectangle centred on the offset.</summary>
-public sealed class BoxCollider2D : Collider2D
-{
-    private Vector2 _size = Vector2.One;
-
-    public Vector2 size
+    internal override void EngineEnable()
     {
-        get => _size;
-        set { _size = value; ShapeChanged(); }
+        var engine = Engine.Current;
+        engine.Colliders.Add(this);
+        if (engine.Physics is PhysicsWorld2D world) world.AddCollider(this);
     }
 
-    protected internal override bool ContainsLocal(Vector2 p) =>
-        MathF.Abs(p.X) <= _size.X * 0.5f && MathF.Abs(p.Y) <= _size.Y * 0.5f;
-}
-
-/// <summary>A circle around the offset.</summary>
-public sealed class CircleCollider2D : Collider2D
-{
-    private float _radius = 0.5f;
-
-    public float radius
+    internal override void EngineDisable()
     {
-        get => _radius;
-        set { _radius = value; ShapeChanged(); }
-    }
-
-    protected internal override bool ContainsLocal(Vector2 p) => p.LengthSquared() <= _radius * _radius;
-}
-
-/// <summary>A closed polygon (convex or not) given by its points in local units.</summary>
-public sealed class PolygonCollider2D : Collider2D
-{
-    private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
-
-    public Vector2[] points
-    {
-        get => _points;
-        set { _points = value; ShapeChanged(); }
-    }
-
-    protected internal override bool ContainsLocal(Vector2 p)
-    {
-        // Even-odd rule: count edge crossings of a ray to the right.
-        bool inside = false;
-        var pts = _points;
-        for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-        {
-            var a = pts[i];
-            var b = pts[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X)
-                inside = !inside;
-        }
-        return inside;
+        var engine = Engine.Current;
+        engine.Colliders.Remove(this);
+        if (engine.Physics is PhysicsWorld2D world) world.RemoveCollider(this);
     }
 }

@@ -9,28 +9,18 @@ namespace TinyGarage.Platform.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private string _sortingLayerName = "Default";
-    [NotCopied] internal int LayerIndexCache = -1;
-    [NotCopied] internal int LayerVersion = -1;
+    private SortingLayerName _layer = new("Default");
     [NotCopied] internal SortKey Key;
 
     public string sortingLayerName
     {
-        get => _sortingLayerName;
-        set { _sortingLayerName = value; LayerIndexCache = -1; }
+        get => _layer.Name;
+        set => _layer.Name = value;
     }
 
     public int sortingOrder { get; set; }
 
-    internal int LayerIndex(SortingLayers layers)
-    {
-        if (LayerIndexCache < 0 || LayerVersion != layers.Version)
-        {
-            LayerIndexCache = layers.IndexOf(_sortingLayerName);
-            LayerVersion = layers.Version;
-        }
-        return LayerIndexCache;
-    }
+    internal int LayerIndex(SortingLayers layers) => _layer.IndexIn(layers);
 
     /// <summary>Adds this renderer's draw commands, in screen pixels, to the list.</summary>
     public abstract void Draw(RenderContext ctx);

@@ -1,0 +1,330 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using TinyGarage.Platform.Core;
+using World = nkast.Aether.Physics2D.Dynamics.World;
+using static TinyGarage.Platform.Physics.PhysicsConvert;
+
+namespace TinyGarage.Platform.Physics;
+
+/// <summary>
+/// The running game's 2D physics on Aether.Physics2D, stepped in the fixed part of the frame. Before a step
+/// it brings the engine up to date with the scene (bodies moved by hand, colliders added, reshaped, moved or
+/// re-layered, joints to build); after the step the moving bodies write their poses back to their
+/// transforms and the contact reports go out. One per engine: <see cref="Install"/> puts it in
+/// <see cref="Engine.Physics"/> (the first rigid body does it; so does any use of the physics settings or queries).
+/// </summary>
+public sealed class PhysicsWorld2D : IPhysicsSystem
+{
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+    private const float PoseTolerance = 1e-5f;
+
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<WheelJoint2D> _joints = new();
+    private readonly List<Shape> _shapeScratch = new();
+    private readonly uint[] _layerMasks = new uint[32];
+    private int _matrixVersion;
+    private int _nextColliderId;
+    private Vector2 _gravity = DefaultGravity;
+    private readonly KinematicTriggerOverlaps _kinematicTriggers;
+
+    private PhysicsWorld2D(Engine engine)
+    {
+        Aether = new World(ToAether(_gravity));
+        Aether.ContactManager.BeginContact = Reports.OnBeginContact;
+        Aether.ContactManager.EndContact = Reports.OnEndContact;
+        Array.Fill(_layerMasks, uint.MaxValue);
+        Queries = new PhysicsQueries(this);
+        _kinematicTriggers = new KinematicTriggerOverlaps(Aether, Reports);
+        // Colliders that were already in the scene before physics came into use.
+        foreach (var c in engine.Colliders.All)
+            if (c.IsActiveAndEnabled) AddCollider(c);
+    }
+
+    /// <summary>The physics of the engine, created and installed on first use.</summary>
+    public static PhysicsWorld2D Install(Engine engine)
+    {
+        if (engine.Physics is PhysicsWorld2D world) return world;
+        if (engine.Physics is not null)
+            throw new InvalidOperationException("another physics system is already installed");
+        world = new PhysicsWorld2D(engine);
+        engine.Physics = world;
+        return world;
+    }
+
+    internal static PhysicsWorld2D Current => Install(Engine.Current);
+
+    internal World Aether { get; }
+    internal ContactReports Reports { get; } = new();
+    internal PhysicsQueries Queries { get; }
+    internal Body? WorldAnchor { get; private set; }
+
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            Aether.Gravity = ToAether(value);
+            foreach (var rb in _bodies) rb.WakeUp();
+        }
+    }
+
+    public int BodyCount => Aether.BodyList.Count;
+
+    public void SetIgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (ignore)
+        {
+            _layerMasks[a] &= ~(1u << b);
+            _layerMasks[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerMasks[a] |= 1u << b;
+            _layerMasks[b] |= 1u << a;
+        }
+        _matrixVersion++;
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (_layerMasks[a] & (1u << b)) == 0;
+    }
+
+    /// <summary>The layers that <paramref name="layer"/> collides with, one bit per layer.</summary>
+    public int GetLayerCollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return unchecked((int)_layerMasks[layer]);
+    }
+
+    public void Step(float dt)
+    {
+        SyncBeforeStep(dt);
+        // The engine's continuous sweep allocates on every step, so it runs only while some body asks for it.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = AnyContinuousBody();
+        Aether.Step(dt);
+        SyncAfterStep();
+        _kinematicTriggers.Update(_bodies);
+        Reports.CollectStays();
+        Reports.Deliver();
+    }
+
+    internal void AddBody(Rigidbody2D rb)
+    {
+        if (rb.Body is not null) return;
+        rb.CreateBody(Aether);
+        _bodies.Add(rb);
+        // Colliders below it move over to it at the next sync (each collider looks up its body every step).
+    }
+
+    internal void RemoveBody(Rigidbody2D rb)
+    {
+        var body = rb.DetachBody();
+        _bodies.Remove(rb);
+        if (body is null) return;
+        foreach (var c in _colliders)
+        {
+            if (c.PhysicsBody != body) continue;
+            c.Fixtures.Clear();
+            c.PhysicsBody = null;
+            c.BuiltFor = null;
+        }
+        if (body.World is not null) Aether.Remove(body);
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.InPhysicsWorld) return;
+        if (c.PhysicsId == 0) c.PhysicsId = ++_nextColliderId;
+        c.InPhysicsWorld = true;
+        c.BuiltShapeVersion = -1;
+        _colliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!c.InPhysicsWorld) return;
+        c.InPhysicsWorld = false;
+        _colliders.Remove(c);
+        _kinematicTriggers.Forget(c);
+        DropFixtures(c);
+    }
+
+    internal void AddJoint(WheelJoint2D j)
+    {
+        if (!_joints.Contains(j)) _joints.Add(j);
+    }
+
+    internal void RemoveJoint(WheelJoint2D j)
+    {
+        _joints.Remove(j);
+        j.DestroyJoint(this);
+    }
+
+    /// <summary>A static body at the origin, for joints that hang on the world itself.</summary>
+    internal Body GetWorldAnchor()
+    {
+        WorldAnchor ??= Aether.CreateBody(default, 0f, BodyType.Static);
+        return WorldAnchor;
+    }
+
+    /// <summary>Brings every collider's fixtures up to date (queries call this, so they see this frame's changes).</summary>
+    internal void SyncColliders()
+    {
+        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+    }
+
+    private void SyncBeforeStep(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushToBody(dt, _gravity);
+        SyncColliders();
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Sync(this);
+    }
+
+    private bool AnyContinuousBody()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].collisionDetectionMode == CollisionDetectionMode2D.Continuous) return true;
+        return false;
+    }
+
+    private void SyncAfterStep()
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PullFromBody();
+    }
+
+    private void SyncCollider(Collider2D c)
+    {
+        var rb = c.attachedRigidbody;
+        if (rb is not null && rb.Body is null) rb = null;
+        var owner = rb is not null ? rb.Transform : c.Transform;
+        PoseOf(owner, out var pos, out var deg);
+        var relative = RelativeToOwner(c.Transform, owner);
+
+        if (c.PhysicsBody is null || c.BuiltFor != rb || c.BuiltShapeVersion != c.ShapeVersion || !Near(relative, c.BuiltRelative))
+        {
+            Rebuild(c, rb, relative, pos, deg);
+            return;
+        }
+        if (rb is null && (pos != c.BuiltPosition || deg != c.BuiltRotation))
+        {
+            c.PhysicsBody.SetTransform(ToAether(pos), AngleToAether(deg));
+            c.BuiltPosition = pos;
+            c.BuiltRotation = deg;
+        }
+        var m = c.sharedMaterial;
+        float friction = m?.friction ?? PhysicsMaterial2D.DefaultFriction;
+        float bounciness = m?.bounciness ?? 0f;
+        if (c.BuiltLayer != c.GameObject.Layer || c.BuiltTrigger != c.isTrigger || c.BuiltMatrixVersion != _matrixVersion
+            || c.BuiltFriction != friction || c.BuiltBounciness != bounciness)
+        {
+            bool triggerChanged = c.BuiltTrigger != c.isTrigger;
+            ApplyFilter(c);
+            if (triggerChanged) rb?.RefreshMass();
+        }
+    }
+
+    private void Rebuild(Collider2D c, Rigidbody2D? rb, in Matrix3x2 relative, Vector2 pos, float deg)
+    {
+        DropFixtures(c);
+        _shapeScratch.Clear();
+        c.BuildShapes(relative, _shapeScratch);
+
+        Body body;
+        if (rb is not null) body = rb.Body!;
+        else
+        {
+            body = Aether.CreateBody(ToAether(pos), AngleToAether(deg), BodyType.Static);
+            body.Tag = c;
+        }
+        foreach (var shape in _shapeScratch)
+        {
+            var f = body.CreateFixture(shape);
+            f.Tag = c;
+            c.Fixtures.Add(f);
+        }
+        _shapeScratch.Clear();
+        c.PhysicsBody = body;
+        c.BuiltFor = rb;
+        c.BuiltRelative = relative;
+        c.BuiltShapeVersion = c.ShapeVersion;
+        c.BuiltPosition = pos;
+        c.BuiltRotation = deg;
+        ApplyFilter(c);
+        rb?.RefreshMass();
+    }
+
+    private void ApplyFilter(Collider2D c)
+    {
+        int layer = Math.Clamp(c.GameObject.Layer, 0, 31);
+        var category = (Category)unchecked((int)(1u << layer));
+        var collidesWith = (Category)unchecked((int)_layerMasks[layer]);
+        var m = c.sharedMaterial;
+        float friction = m?.friction ?? PhysicsMaterial2D.DefaultFriction;
+        float bounciness = m?.bounciness ?? 0f;
+        foreach (var f in c.Fixtures)
+        {
+            f.IsSensor = c.isTrigger;
+            f.CollisionCategories = category;
+            f.CollidesWith = collidesWith;
+            f.Friction = friction;
+            f.Restitution = bounciness;
+        }
+        c.BuiltLayer = c.GameObject.Layer;
+        c.BuiltTrigger = c.isTrigger;
+        c.BuiltMatrixVersion = _matrixVersion;
+        c.BuiltFriction = friction;
+        c.BuiltBounciness = bounciness;
+    }
+
+    private void DropFixtures(Collider2D c)
+    {
+        var body = c.PhysicsBody;
+        c.PhysicsBody = null;
+        var rb = c.BuiltFor;
+        c.BuiltFor = null;
+        if (body is null)
+        {
+            c.Fixtures.Clear();
+            return;
+        }
+        if (body.World is not null)
+        {
+            if (rb is null) Aether.Remove(body); // the collider's own static body goes with it
+            else
+            {
+                foreach (var f in c.Fixtures)
+                    if (f.Body == body) body.Remove(f);
+            }
+        }
+        c.Fixtures.Clear();
+        if (rb is not null && rb.Body == body) rb.RefreshMass();
+    }
+
+    // The collider's frame in its body's frame, from the local steps in between (not from world matrices,
+    // whose large translations far down the road would leave rounding noise that looks like a change).
+    private static Matrix3x2 RelativeToOwner(Transform collider, Transform owner)
+    {
+        var m = Matrix3x2.Identity;
+        for (var t = collider; t != owner && t is not null; t = t.Parent) m *= t.LocalMatrix;
+        var s = owner.LossyScale;
+        return m * Matrix3x2.CreateScale(s.X, s.Y);
+    }
+
+    private static bool Near(in Matrix3x2 a, in Matrix3x2 b) =>
+        MathF.Abs(a.M11 - b.M11) < PoseTolerance && MathF.Abs(a.M12 - b.M12) < PoseTolerance
+        && MathF.Abs(a.M21 - b.M21) < PoseTolerance && MathF.Abs(a.M22 - b.M22) < PoseTolerance
+        && MathF.Abs(a.M31 - b.M31) < PoseTolerance && MathF.Abs(a.M32 - b.M32) < PoseTolerance;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), $"layer {layer} is not between 0 and 31");
+    }
+}
