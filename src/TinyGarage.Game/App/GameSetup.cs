@@ -25,5 +25,8 @@ public static class GameSetup
         Scenes.CarWorkbenchScene.Register(engine);
         Scenes.CatalogGalleryScene.Register(engine);
         engine.Scenes.Register(Scenes.AnimationGalleryScene.Name, _ => Scenes.AnimationGalleryScene.Build());
+        engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
+        engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
+        engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
     }
 }

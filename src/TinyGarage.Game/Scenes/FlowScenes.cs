@@ -16,6 +16,9 @@ public static class FlowScenes
     private static readonly Vector2 BottomRight = new(1, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>Every road level scene (one per level select entry) and the developers' test road.</summary>
+    public static readonly string[] RoadScenes = [SceneNames.RoadScene, "RoadScene2", "RoadScene3", "RoadScene4", SceneNames.RoadSceneTest];
+
     public static void Boot()
     {
         Services.Place();
@@ -47,19 +50,10 @@ public static class FlowScenes
     {
         var back = new Color(0.95f, 0.45f, 0.35f);
         var go = new Color(0.35f, 0.75f, 0.4f);
-        engine.Scenes.Register(SceneNames.EnterScene, _ => Plain(SceneNames.EnterScene, new Color(0.6f, 0.85f, 0.98f), "music_menu",
-            ("ui/play", Centre, Vector2.Zero, go, SceneNames.HeroSelectScene, 0)));
-        engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Plain(SceneNames.HeroSelectScene, new Color(0.75f, 0.9f, 0.8f), "music_menu",
-            ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.EnterScene, 0),
-            ("ui/play", Centre, Vector2.Zero, go, SceneNames.GarageScene, 1700)));
         engine.Scenes.Register(SceneNames.GarageScene, _ => Plain(SceneNames.GarageScene, new Color(0.85f, 0.8f, 0.72f), "music_garage",
             ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.HeroSelectScene, 0),
             ("ui/go", BottomRight, new Vector2(-160, 160), go, SceneNames.LevelSelectScene, 0)));
-        engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Plain(SceneNames.LevelSelectScene, new Color(0.7f, 0.85f, 0.95f), "music_menu",
-            ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.GarageScene, 0),
-            ("ui/play", Centre, Vector2.Zero, go, SceneNames.RoadScene, 0),
-            ("ui/test", BottomRight, new Vector2(-160, 160), new Color(0.95f, 0.65f, 0.2f), SceneNames.RoadSceneTest, 0)));
-        foreach (var road in new[] { SceneNames.RoadScene, SceneNames.RoadSceneTest })
+        foreach (var road in RoadScenes)
             engine.Scenes.Register(road, _ => Plain(road, new Color(0.65f, 0.88f, 0.98f), "music_road",
                 ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.LevelSelectScene, 0)));
     }

@@ -41,10 +41,13 @@ public sealed class ActionList
     }
 
     /// <summary>A new list with the same actions (what a copied component gets).</summary>
-    public ActionList Clone()
+    public ActionList Clone() => Clone(static a => a);
+
+    /// <summary>A new list whose actions went through <paramref name="remap"/> (a copy rebinding to its own objects).</summary>
+    public ActionList Clone(Func<Action, Action> remap)
     {
         var copy = new ActionList();
-        copy._actions.AddRange(_actions);
+        foreach (var a in _actions) copy._actions.Add(remap(a));
         copy._dirty = true;
         return copy;
     }
@@ -87,10 +90,12 @@ public sealed class ActionList<T>
         foreach (var a in _snapshot) a(value);
     }
 
-    public ActionList<T> Clone()
+    public ActionList<T> Clone() => Clone(static a => a);
+
+    public ActionList<T> Clone(Func<Action<T>, Action<T>> remap)
     {
         var copy = new ActionList<T>();
-        copy._actions.AddRange(_actions);
+        foreach (var a in _actions) copy._actions.Add(remap(a));
         copy._dirty = true;
         return copy;
     }

@@ -69,7 +69,7 @@ internal static class ObjectCloner
             case EngineObject or Transform:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
             case ActionList al:
-                return al.Clone();
+                return al.Clone(a => RemapTarget(a, map));
             case Array arr:
             {
                 var copy = (Array)arr.Clone();
@@ -86,10 +86,27 @@ internal static class ObjectCloner
             default:
                 var t = value.GetType();
                 if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(ActionList<>))
-                    return t.GetMethod("Clone")!.Invoke(value, null);
+                    return CloneGenericList(value, t, map);
                 return value;
         }
     }
+
+    /// <summary>
+    /// A binding to an operation of a component inside the copied hierarchy (a template's button bound to
+    /// its own entry) is rebound to the copy's component; anything else (a lambda, an outside object) stays.
+    /// </summary>
+    private static TDelegate RemapTarget<TDelegate>(TDelegate action, Dictionary<object, object> map) where TDelegate : Delegate
+    {
+        if (action.Target is null || !map.TryGetValue(action.Target, out var mapped)) return action;
+        return (TDelegate)Delegate.CreateDelegate(typeof(TDelegate), mapped, action.Method);
+    }
+
+    private static object CloneGenericList(object list, Type listType, Dictionary<object, object> map) =>
+        typeof(ObjectCloner).GetMethod(nameof(CloneActionList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(listType.GetGenericArguments()[0]).Invoke(null, [list, map])!;
+
+    private static ActionList<T> CloneActionList<T>(ActionList<T> list, Dictionary<object, object> map) =>
+        list.Clone(a => RemapTarget(a, map));
 
     private static bool NeedsRemap(Type element) =>
         !element.IsValueType && element != typeof(string);

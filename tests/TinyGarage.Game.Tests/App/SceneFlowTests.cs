@@ -94,13 +94,15 @@ public sealed class SceneFlowTests : IDisposable
         _game.RunUntilScene(SceneNames.EnterScene);
         foreach (var (button, scene) in new[]
                  {
-                     ("ui/play", SceneNames.HeroSelectScene), ("ui/play", SceneNames.GarageScene),
-                     ("ui/go", SceneNames.LevelSelectScene), ("ui/play", SceneNames.RoadScene),
-                     ("ui/back", SceneNames.LevelSelectScene), ("ui/test", SceneNames.RoadSceneTest),
-                     ("ui/back", SceneNames.LevelSelectScene), ("ui/back", SceneNames.GarageScene),
-                     ("ui/back", SceneNames.HeroSelectScene), ("ui/back", SceneNames.EnterScene),
+                     ("PlayIcon", SceneNames.HeroSelectScene), ("GoIcon", SceneNames.GarageScene),
+                     ("ui/go", SceneNames.LevelSelectScene), ("Level1", SceneNames.RoadScene),
+                     ("ui/back", SceneNames.LevelSelectScene), ("RoadTestButton", SceneNames.RoadSceneTest),
+                     ("ui/back", SceneNames.LevelSelectScene), ("BackButton", SceneNames.GarageScene),
+                     ("ui/back", SceneNames.HeroSelectScene), ("BackButton", SceneNames.EnterScene),
                  })
         {
+            // The start screen's play button pops in after a moment.
+            if (_game.SceneName == SceneNames.EnterScene) _game.Host.RunSeconds(2.5f);
             _game.TapObject(button);
             _game.RunUntilScene(scene);
         }

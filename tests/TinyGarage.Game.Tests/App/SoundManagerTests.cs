@@ -56,7 +56,8 @@ public sealed class SoundManagerTests : IDisposable
     public void Every_button_press_clicks_first()
     {
         _game.RunUntilScene(SceneNames.EnterScene);
-        _game.TapObject("ui/play");
+        _game.Host.RunSeconds(2.5f); // the play button has popped in
+        _game.TapObject("PlayIcon");
         Assert.Contains(_game.Host.Audio.Played, p => p.Clip == "click" && p.Volume == 0.8f);
     }
 }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Events;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.UI;
+
+namespace TinyGarage.Game.App.Input;
+
+/// <summary>
+/// Makes a UI element a pressable button: it grows while the finger is on it and clicks only when the
+/// finger is lifted over it, so a child who slides off changes their mind safely. As a toggle it also
+/// flips its state and swaps its picture before the click runs.
+/// </summary>
+public sealed class UIButtonScale : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public ActionList onClick = new();
+
+    /// <summary>How much the pressed button grows.</summary>
+    public float scale = 1.2f;
+
+    public Vector3 startScale;
+    public Vector3 scaleEffect;
+
+    /// <summary>A release now would count as a click.</summary>
+    public bool canClick;
+
+    /// <summary>A press on this button is in progress (the finger may have slid off).</summary>
+    public bool pointerDown;
+
+    /// <summary>When true the button scales itself; otherwise <see cref="objectTransform"/>.</summary>
+    public bool IsMe = true;
+
+    public Transform? objectTransform;
+
+    public bool isToogle;
+    public Sprite? normalSprite;
+    public Sprite? toogledSprite;
+    public bool toogleState;
+
+    protected override void Awake()
+    {
+        if (IsMe) objectTransform = Transform;
+        var node = objectTransform;
+        if (node is null)
+        {
+            Log.Error($"UIButtonScale on {Name}: no object to scale");
+            return;
+        }
+        startScale = node.LocalScale;
+        scaleEffect = startScale * scale;
+    }
+
+    protected override void Start()
+    {
+        if (isToogle) UpdateUI();
+    }
+
+    /// <summary>Shows the picture of the current toggle state.</summary>
+    public void UpdateUI()
+    {
+        var image = GetComponent<Image>();
+        if (image is not null) image.sprite = toogleState ? toogledSprite : normalSprite;
+    }
+
+    /// <summary>Flips the toggle and its picture without clicking.</summary>
+    public void ChangeToogleState()
+    {
+        toogleState = !toogleState;
+        UpdateUI();
+    }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        canClick = true;
+        pointerDown = true;
+        SetScale(scaleEffect);
+    }
+
+    public void OnPointerExit(PointerEventData eventData)
+    {
+        canClick = false;
+        SetScale(startScale);
+    }
+
+    public void OnPointerEnter(PointerEventData eventData)
+    {
+        if (!pointerDown) return;
+        canClick = true;
+        SetScale(scaleEffect);
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (canClick)
+        {
+            // Listeners of a toggle see its new state.
+            if (isToogle)
+            {
+                toogleState = !toogleState;
+                UpdateUI();
+            }
+            onClick.Invoke();
+        }
+        canClick = false;
+        pointerDown = false;
+        SetScale(startScale);
+    }
+
+    private void SetScale(Vector3 value)
+    {
+        if (objectTransform is not null) objectTransform.LocalScale = value;
+    }
+}

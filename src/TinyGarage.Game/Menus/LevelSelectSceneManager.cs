@@ -1,0 +1,134 @@
+using System.Numerics;
+using TinyGarage.Game.App;
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Tweens;
+
+namespace TinyGarage.Game.Menus;
+
+/// <summary>
+/// Level select: the road levels as a carousel, the current one in the middle and large. Tapping the
+/// middle entry starts its road scene; tapping a neighbour or swiping moves the carousel one place.
+/// The current level is remembered for the whole run, so the child comes back to the level just played.
+/// </summary>
+public sealed class LevelSelectSceneManager : Component
+{
+    public Transform? levelsParent;
+
+    /// <summary>One entry template per level, in carousel order.</summary>
+    public LevelSelectItem[] items = [];
+
+    public static int currentLevel;
+
+    public float lvlUpScale = 1.0f;
+    public float lvlDownScale = 0.8f;
+    public float lvlDistanceBetween = 1080f;
+    public float lvlUpScaleTablet = 1.3f;
+    public float lvlDownScaleTablet = 1.1f;
+    public float lvlDistanceBetweenTablet = 1180f;
+    public float lvlUpScaleUltraWide = 1.3f;
+    public float lvlDownScaleUltraWide = 1.1f;
+    public float lvlDistanceBetweenUltraWide = 1180f;
+
+    public float swipeAnimationTime = 0.8f;
+    public AudioClip? audioLevelSwipe;
+
+    public List<LevelSelectItem> levels = new();
+
+    /// <summary>The first half of a carousel move: taps are ignored (swipes are not).</summary>
+    public bool isAnimated;
+
+    [NotCopied] private Coroutine? _settle;
+
+    protected override void OnEnable() => LevelSelectItem.ClickItemEvent += ClickOnLevel;
+
+    protected override void OnDisable()
+    {
+        LevelSelectItem.ClickItemEvent -= ClickOnLevel;
+        Tween.KillAll();
+    }
+
+    protected override void Start()
+    {
+        // The list of levels may have changed since the level was remembered.
+        if (currentLevel < 0 || currentLevel >= items.Length) currentLevel = 0;
+        switch (ScreenUtil.Type())
+        {
+            case ScreenType.Tablet:
+                (lvlUpScale, lvlDownScale, lvlDistanceBetween) = (lvlUpScaleTablet, lvlDownScaleTablet, lvlDistanceBetweenTablet);
+                break;
+            case ScreenType.UltraWide:
+                (lvlUpScale, lvlDownScale, lvlDistanceBetween) = (lvlUpScaleUltraWide, lvlDownScaleUltraWide, lvlDistanceBetweenUltraWide);
+                break;
+        }
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (items[i] is null) continue;
+            var entry = World.Instantiate(items[i].GameObject, levelsParent).GetComponent<LevelSelectItem>()!;
+            entry.SetPosition(EntryPosition(i), false, 0);
+            entry.index = i;
+            entry.SetScale(EntryScale(i), false, 0);
+            levels.Add(entry);
+        }
+    }
+
+    private Vector2 EntryPosition(int i) => new(lvlDistanceBetween * i - lvlDistanceBetween * currentLevel, 0);
+
+    private float EntryScale(int i) => i == currentLevel ? lvlUpScale : lvlDownScale;
+
+    public void ClickOnLevel(LevelSelectItem item)
+    {
+        if (isAnimated) return;
+        Log.Info("ClickOnLevel " + item.index);
+        if (item.index == currentLevel)
+        {
+            SoundManager.Instance?.PlayClick();
+            Log.Info("Go To RACE: " + item.LevelSceneName);
+            LevelManager.Instance?.LoadScene(item.LevelSceneName, 0);
+        }
+        else if (item.index < currentLevel) LevelsToRight();
+        else LevelsToLeft();
+    }
+
+    /// <summary>The carousel moves left: the next level comes to the middle.</summary>
+    public void LevelsToLeft()
+    {
+        currentLevel++;
+        if (currentLevel < levels.Count) MoveCarousel();
+        else currentLevel = Math.Max(levels.Count - 1, 0);
+    }
+
+    /// <summary>The carousel moves right: the previous level comes to the middle.</summary>
+    public void LevelsToRight()
+    {
+        currentLevel--;
+        if (currentLevel >= 0) MoveCarousel();
+        else currentLevel = 0;
+    }
+
+    /// <summary>Keyboard and the like: the same as tapping the middle entry.</summary>
+    public void ChooseCurrentLevel()
+    {
+        if (currentLevel >= 0 && currentLevel < levels.Count) ClickOnLevel(levels[currentLevel]);
+    }
+
+    private void MoveCarousel()
+    {
+        isAnimated = true;
+        SoundManager.Instance?.PlaySound(audioLevelSwipe, 1.0f);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            levels[i].SetPosition(EntryPosition(i), true, swipeAnimationTime);
+            levels[i].SetScale(EntryScale(i), true, swipeAnimationTime);
+        }
+        // A move that retargets a running one restarts the tap lock from its own start.
+        StopCoroutine(_settle);
+        _settle = InvokeUtility.Invoke(this, () => isAnimated = false, swipeAnimationTime * 0.5f);
+    }
+
+    public void onBackClick()
+    {
+        SoundManager.Instance?.PlayClick();
+        LevelManager.Instance?.LoadScene(SceneNames.GarageScene, 0);
+    }
+}

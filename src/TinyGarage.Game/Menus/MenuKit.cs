@@ -1,0 +1,82 @@
+using System.Numerics;
+using TinyGarage.Game.App;
+using TinyGarage.Game.App.Input;
+using TinyGarage.Game.Scenes;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.UI;
+
+namespace TinyGarage.Game.Menus;
+
+/// <summary>The pieces the menu screens are built from: soft backdrops, big round pressable buttons, the music toggle.</summary>
+public static class MenuKit
+{
+    public static readonly Vector2 TopLeft = new(0, 1);
+    public static readonly Vector2 TopRight = new(1, 1);
+    public static readonly Vector2 BottomLeft = new(0, 0);
+    public static readonly Vector2 BottomRight = new(1, 0);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Big enough for a small thumb that is not aiming well.</summary>
+    public const float ButtonSize = 180f;
+
+    /// <summary>A full-screen picture behind the world, so that cars stand in front of it.</summary>
+    public static void Backdrop(string art, Color tint)
+    {
+        var canvas = SceneKit.SortedCanvas("Backdrop", "Background", order: -100);
+        var fill = SceneKit.Fill("Picture", canvas.Transform);
+        var image = SceneKit.Image(fill, GameArt.Sprite(art), tint, raycastTarget: false);
+        // Stretched to the window: the backdrops are soft shapes that take a little stretch well.
+        image.preserveAspect = false;
+    }
+
+    /// <summary>A round icon button that grows while pressed and clicks on release over it.</summary>
+    public static UIButtonScale RoundButton(string name, Transform parent, Vector2 anchor, Vector2 position, string icon,
+        Action onClick, float size = ButtonSize, Color? fallback = null)
+    {
+        var rt = SceneKit.Rect(name, parent, anchor, position, new Vector2(size, size));
+        var sprite = GameArt.Sprite(icon);
+        SceneKit.Image(rt, sprite, sprite is null ? fallback ?? new Color(0.35f, 0.75f, 0.4f) : Color.White);
+        var button = rt.GameObject.AddComponent<UIButtonScale>();
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The music on/off toggle: the crossed-out note while the music is muted.</summary>
+    public static MusicButton MusicToggle(Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var rt = SceneKit.Rect("MusicButton", parent, anchor, position, new Vector2(150, 150));
+        SceneKit.Image(rt, GameArt.Sprite("ui/music_on"), Color.White);
+        var button = rt.GameObject.AddComponent<UIButtonScale>();
+        button.isToogle = true;
+        button.normalSprite = GameArt.Sprite("ui/music_on");
+        button.toogledSprite = GameArt.Sprite("ui/music_off");
+        var music = rt.GameObject.AddComponent<MusicButton>();
+        music._button = button;
+        button.onClick.AddListener(music.OnClick);
+        return music;
+    }
+
+    public static void Music(string clip) =>
+        new GameObject("Music").AddComponent<BackgroundMusic>().backgroundMusicClip = GameSounds.Get(clip);
+
+    /// <summary>A swipe detector reading the touch screen (the mouse is its first finger).</summary>
+    public static SwipeDetector Swipes(Action left, Action right)
+    {
+        var swipes = new GameObject("SwipeDetector").AddComponent<SwipeDetector>();
+        swipes.swInputeMode = SwipeInputMode.TOUCH;
+        swipes.OnSwLeft!.AddListener(left);
+        swipes.OnSwRight!.AddListener(right);
+        return swipes;
+    }
+
+    public static MenuKeys Keys(Action? left, Action? right, Action? enter, SwipeDetector? follow = null)
+    {
+        var keys = new GameObject("Keyboard").AddComponent<MenuKeys>();
+        if (left is not null) keys.OnLeftKey.AddListener(left);
+        if (right is not null) keys.OnRightKey.AddListener(right);
+        if (enter is not null) keys.OnEnterKey.AddListener(enter);
+        keys.followSwipe = follow;
+        return keys;
+    }
+}
