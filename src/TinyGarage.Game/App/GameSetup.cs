@@ -21,5 +21,6 @@ public static class GameSetup
         engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
         Scenes.FlowScenes.Register(engine);
         Scenes.CatalogGalleryScene.Register(engine);
+        Scenes.PaintCheckScene.Register(engine);
     }
 }
