@@ -17,7 +17,10 @@ public sealed class PaintBrush
     /// <summary>The stamp; only its alpha is used. No stamp, no paint.</summary>
     public Texture2D? Texture { get; set; }
 
-    /// <summary>Paint colour; alpha below 1 lets earlier paint show through each stamp.</summary>
+    /// <summary>
+    /// Paint colour; alpha below 1 lets earlier paint show through each stamp. Stamps overlap along a
+    /// stroke, so a see-through colour builds up where a stroke lingers; a single dab shows it as set.
+    /// </summary>
     public Color Color { get; set; } = Color.Black;
 
     /// <summary>Scale of the stamp's pixels in the part's pixels; 0 or less paints nothing.</summary>

@@ -96,9 +96,12 @@ public sealed class PaintSurface : Renderer, IPaintLayers
         if (_canvas is null || _sprite is null) return;
         if (!ReferenceEquals(_sprite.sprite?.Texture, _builtFrom) && _sprite.sprite is { } changed)
         {
-            // The part shows a new picture: its shape is the new one; the paint stays.
-            _canvas.SetLayer(PaintCanvas.MaskLayer, changed.Texture);
+            // The part shows a new picture: the new shape, the same paint stretched over it.
+            var paint = _canvas.Layer(PaintCanvas.PaintLayer);
+            _canvas = new PaintCanvas(changed.Texture);
+            _canvas.SetLayer(PaintCanvas.PaintLayer, paint);
             _builtFrom = changed.Texture;
+            _strokeFromFinger = false;
         }
         if (sortingLayerName != _sprite.sortingLayerName) sortingLayerName = _sprite.sortingLayerName;
         sortingOrder = _sprite.sortingOrder + sortingOrderOffset;

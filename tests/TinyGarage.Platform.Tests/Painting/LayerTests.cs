@@ -134,4 +134,28 @@ public sealed class LayerTests : IDisposable
         Assert.Equal(0, PaintFixture.PaintedPixels(clone));
         Assert.True(PaintFixture.PaintedPixels(surface) > 0);
     }
+
+    [Fact]
+    public void A_new_picture_on_the_part_brings_its_shape_and_keeps_the_paint()
+    {
+        var surface = PaintedPart();
+        var paint = surface.CopyLayer(PaintCanvas.PaintLayer);
+        // Twice the size, clear on its right half.
+        var bigger = PaintFixture.Picture(240, 160, (x, _) => (byte)(x < 120 ? 255 : 0));
+        surface.GetComponent<SpriteRenderer>()!.sprite = new Sprite(bigger);
+        _f.Host.RunFrame();
+
+        Assert.Equal(paint.Pixels, surface.CopyLayer(PaintCanvas.PaintLayer).Pixels);
+        Assert.Equal(bigger.Pixels, surface.CopyLayer(PaintCanvas.MaskLayer).Pixels);
+        Assert.Equal(paint.AlphaAt(30, 20), surface.ShownTexture!.AlphaAt(30, 20));
+        Assert.Equal(0, surface.ShownTexture.AlphaAt(100, 20));
+
+        // Positions now fall on the bigger picture: its pixel (60, 40) is the paint's (30, 20).
+        _f.UseBrush(2, new Color(0, 1, 0)); // two pixels of the bigger picture: one of the paint
+        _f.Stroke(PaintFixture.Screen(bigger, 60, 100));
+        var after = surface.CopyLayer(1);
+        Assert.Equal(((byte)0, (byte)255, (byte)0), (PaintFixture.Pixel(after, 30, 50).R, PaintFixture.Pixel(after, 30, 50).G, PaintFixture.Pixel(after, 30, 50).B));
+        Assert.Equal(paint.AlphaAt(31, 50), after.AlphaAt(31, 50));
+        Assert.Equal(paint.AlphaAt(30, 51), after.AlphaAt(30, 51));
+    }
 }
