@@ -1,0 +1,59 @@
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Events;
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.Game.Painting.Tools;
+
+/// <summary>
+/// The eraser on the paint page. Its stamp is cut out of its brush sprite's own rectangle, so the
+/// eraser's shape is exactly the picture the scene gives it.
+/// </summary>
+public sealed class EraseBacket : Component, IPointerClickHandler
+{
+    /// <summary>Raised when the eraser is tapped.</summary>
+    public static event Action? OnPaintEraseSelected;
+
+    public SpriteRenderer? mainBacketOff;
+    public SpriteRenderer? mainBacketOn;
+
+    /// <summary>The sprite whose picture is the eraser's stamp.</summary>
+    public Sprite? brushSprite;
+
+    /// <summary>The eraser is the tool in use: the controller shows the sponge and plays the erase loop then.</summary>
+    public bool isSelected;
+
+    protected override void Start()
+    {
+        if (isSelected) Selected();
+        else Deselected();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        isSelected = true;
+        Selected();
+        OnPaintEraseSelected?.Invoke();
+    }
+
+    public void Selected()
+    {
+        isSelected = true;
+        ToolLook.Show(mainBacketOn, true, this);
+        ToolLook.Show(mainBacketOff, false, this);
+    }
+
+    public void Deselected()
+    {
+        isSelected = false;
+        ToolLook.Show(mainBacketOff, true, this);
+        ToolLook.Show(mainBacketOn, false, this);
+    }
+
+    /// <summary>A new texture holding the stamp sprite's pixels, at its size; none without a stamp sprite.</summary>
+    public Texture2D? GetBrushTexture()
+    {
+        if (brushSprite is null) return null;
+        var rect = SpriteRect.Of(brushSprite);
+        return TextureCutout.Copy(brushSprite.Texture, rect.X, rect.Y, rect.Width, rect.Height);
+    }
+}
