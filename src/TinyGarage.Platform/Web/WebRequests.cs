@@ -91,8 +91,12 @@ public sealed class WebRequests : IDisposable
 
     private static void Finish(MainThread mainThread, WebTransfer request, WebReply response)
     {
-        if (!response.Succeeded) Log.Error($"web request {request.Url} failed: {response.Error}");
-        mainThread.Post(() => request.Complete(response));
+        // Logged on the main thread too: the log's listeners are the game's, not thread-safe.
+        mainThread.Post(() =>
+        {
+            if (!response.Succeeded) Log.Error($"web request {request.Url} failed: {response.Error}");
+            request.Complete(response);
+        });
     }
 
     private async Task<WebReply> FetchAsync(string url, Uri uri, IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture)
