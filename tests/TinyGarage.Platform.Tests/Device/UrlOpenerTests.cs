@@ -6,15 +6,10 @@ namespace TinyGarage.Platform.Tests.Device;
 public sealed class UrlOpenerTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
-    private readonly RecordingUrlOpener _opener = new();
 
-    public UrlOpenerTests() => UrlOpener.Current = _opener;
+    private RecordingUrlOpener _opener => _host.Urls;
 
-    public void Dispose()
-    {
-        UrlOpener.Current = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Theory]
     [InlineData("https://store.example/app/tiny-garage?id=12")]
