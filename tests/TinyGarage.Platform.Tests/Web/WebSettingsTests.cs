@@ -73,4 +73,19 @@ public sealed class WebSettingsTests : IDisposable
         Assert.Equal(WebSettings.PlaceholderBackend, settings.BackendBaseAddress);
         Assert.Contains(_host.LogLines, l => l.IsError && l.Text.Contains(WebSettings.BackendVariable));
     }
+
+    [Fact]
+    public void The_shipped_settings_read_cleanly_and_keep_the_backend_on_this_machine()
+    {
+        string? assets = null;
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null && assets is null; folder = folder.Parent)
+            if (File.Exists(Path.Combine(folder.FullName, "assets", WebSettings.FolderName, WebSettings.FileName)))
+                assets = Path.Combine(folder.FullName, "assets");
+        Assert.NotNull(assets);
+
+        var settings = WebSettings.Load(assets, NoEnvironment);
+
+        Assert.DoesNotContain(_host.LogLines, l => l.IsError);
+        Assert.Equal(WebSettings.Default, settings);
+    }
 }
