@@ -59,7 +59,10 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Downward pull in world units per second squared (the world's down, whatever the object's turn).</summary>
     public float gravity { get; set; }
 
-    /// <summary>Fraction of its speed a particle loses per second (air slowing a firework's sparks).</summary>
+    /// <summary>
+    /// Air drag slowing particles (a firework's sparks, fluttering confetti): speed shrinks by a factor e every
+    /// 1/<c>damping</c> seconds, the same at any frame rate; with gravity, particles sink at gravity/damping at most.
+    /// </summary>
     public float damping { get; set; }
 
     /// <summary>Multiplies the start colour over each particle's life; null keeps the start colour.</summary>
@@ -209,7 +212,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (_count == 0 || dt <= 0f) return;
         var pull = GravityInSpace() * dt;
-        float keep = damping > 0f ? MathF.Max(0f, 1f - damping * dt) : 1f;
+        float keep = damping > 0f ? MathF.Exp(-damping * dt) : 1f;
         var ps = _particles!;
         int alive = 0;
         // Compacts in place, keeping birth order so newer particles stay drawn on top of older ones.
