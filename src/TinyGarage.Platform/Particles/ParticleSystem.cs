@@ -59,7 +59,10 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Downward pull in world units per second squared (the world's down, whatever the object's turn).</summary>
     public float gravity { get; set; }
 
-    /// <summary>Fraction of its speed a particle loses per second (air slowing a firework's sparks).</summary>
+    /// <summary>
+    /// Air drag slowing particles (a firework's sparks, fluttering confetti): speed shrinks by a factor e every
+    /// 1/<c>damping</c> seconds, the same at any frame rate; with gravity, particles sink at gravity/damping at most.
+    /// </summary>
     public float damping { get; set; }
 
     /// <summary>Multiplies the start colour over each particle's life; null keeps the start colour.</summary>
@@ -100,28 +103,54 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Seconds into the current emission cycle.</summary>
     public float CycleTime => _cycleTime;
 
-    /// <summary>Starts emitting from the beginning of the cycle; does nothing while already emitting.</summary>
-    public void Play()
+    /// <summary>
+    /// Starts emitting from the beginning of the cycle (does nothing while already emitting). With
+    /// <paramref name="withChildren"/> the effects on objects below start too, so a firework made of a flash
+    /// and its sparks plays as one.
+    /// </summary>
+    public void Play(bool withChildren = true)
     {
         EnsurePool();
-        if (_emitting) return;
-        _cycleTime = 0f;
-        _rateCarry = 0f;
-        _playing = true;
-        _emitting = true;
-        _stopActionPending = stopAction != ParticleStopAction.None;
+        if (!_emitting)
+        {
+            _cycleTime = 0f;
+            _rateCarry = 0f;
+            _playing = true;
+            _emitting = true;
+            _stopActionPending = stopAction != ParticleStopAction.None;
+        }
+        if (withChildren) ForChildren(Transform, static ps => ps.Play(false));
     }
 
     /// <summary>Stops emitting; the flying particles live on unless <paramref name="behavior"/> clears them too.</summary>
-    public void Stop(ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting)
+    public void Stop(ParticleStopBehavior behavior = ParticleStopBehavior.StopEmitting, bool withChildren = true)
     {
         _emitting = false;
         _playing = false;
         if (behavior == ParticleStopBehavior.StopEmittingAndClear) _count = 0;
+        if (withChildren)
+        {
+            if (behavior == ParticleStopBehavior.StopEmittingAndClear) ForChildren(Transform, static ps => ps.Stop(ParticleStopBehavior.StopEmittingAndClear, false));
+            else ForChildren(Transform, static ps => ps.Stop(ParticleStopBehavior.StopEmitting, false));
+        }
     }
 
     /// <summary>Removes every flying particle; emission goes on if playing.</summary>
-    public void Clear() => _count = 0;
+    public void Clear(bool withChildren = true)
+    {
+        _count = 0;
+        if (withChildren) ForChildren(Transform, static ps => ps.Clear(false));
+    }
+
+    private static void ForChildren(Transform parent, Action<ParticleSystem> action)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<ParticleSystem>() is { } ps) action(ps);
+            ForChildren(child, action);
+        }
+    }
 
     /// <summary>Emits <paramref name="count"/> particles at once, outside the cycle (a puff on demand).</summary>
     public void Emit(int count)
@@ -146,10 +175,15 @@ public sealed class ParticleSystem : Renderer
         if (playOnAwake && !_emitting) Play();
     }
 
-    protected override void Update()
+    protected override void Update() => Advance(Time.deltaTime);
+
+    /// <summary>
+    /// One step of the effect by <paramref name="dt"/> seconds: flying particles age and move, due ones are born,
+    /// and a finished effect runs its stop action. The frame calls it with the game's frame time.
+    /// </summary>
+    public void Advance(float dt)
     {
         if (_particles is null) return;
-        float dt = Time.deltaTime;
         Simulate(dt);
         if (_emitting) AdvanceEmission(dt);
         if (_playing && !_emitting && _count == 0) _playing = false;
@@ -178,7 +212,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (_count == 0 || dt <= 0f) return;
         var pull = GravityInSpace() * dt;
-        float keep = damping > 0f ? MathF.Max(0f, 1f - damping * dt) : 1f;
+        float keep = damping > 0f ? MathF.Exp(-damping * dt) : 1f;
         var ps = _particles!;
         int alive = 0;
         // Compacts in place, keeping birth order so newer particles stay drawn on top of older ones.

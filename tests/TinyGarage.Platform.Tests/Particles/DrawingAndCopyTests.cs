@@ -148,7 +148,7 @@ public sealed class DrawingAndCopyTests : ParticleFixture
             ctx.List.Clear();
             foreach (var s in systems)
             {
-                s.CallUpdate();
+                s.Advance(Step);
                 s.Draw(ctx);
             }
         }

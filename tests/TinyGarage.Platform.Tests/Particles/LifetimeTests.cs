@@ -1,3 +1,4 @@
+using System.Numerics;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Particles;
 
@@ -118,5 +119,36 @@ public sealed class LifetimeTests : ParticleFixture
         Assert.True(ps.GameObject.IsAlive());
         RunSeconds(0.25f);
         Assert.False(ps.GameObject.IsAlive());
+    }
+
+    [Fact]
+    public void Play_stop_and_clear_reach_the_effects_below_unless_asked_not_to()
+    {
+        var root = System(p =>
+        {
+            p.playOnAwake = false;
+            p.rateOverTime = 8f;
+        });
+        var sparks = root.GameObject.AddChild("sparks", Vector3.Zero).AddComponent<ParticleSystem>(p =>
+        {
+            p.playOnAwake = false;
+            p.rateOverTime = 8f;
+            p.startLifetime = 100f;
+            p.startSpeed = 0f;
+        });
+        root.Play();
+        Assert.True(sparks.IsPlaying);
+        RunSeconds(0.5f);
+        Assert.Equal(4, sparks.ParticleCount);
+        root.Clear();
+        Assert.Equal(0, sparks.ParticleCount);
+        root.Stop(ParticleStopBehavior.StopEmittingAndClear);
+        Assert.False(sparks.IsPlaying);
+
+        root.Play(withChildren: false);
+        RunSeconds(0.5f);
+        Assert.False(sparks.IsPlaying);
+        Assert.Equal(0, sparks.ParticleCount);
+        Assert.Equal(4, root.ParticleCount);
     }
 }

@@ -28,6 +28,26 @@ public sealed class MotionTests : ParticleFixture
         Assert.Equal(0f, ps.GetParticle(0).Position.X, Digits);
     }
 
+    [Theory]
+    [InlineData(0.125f)]
+    [InlineData(1f / 64f)]
+    [InlineData(1f / 3f)]   // long frames slow them as much as the short frames that make them up
+    public void Damping_slows_particles_the_same_at_any_frame_rate(float step)
+    {
+        Host.Step = step;
+        var ps = System(p =>
+        {
+            p.shape = ParticleShape.Cone(0f);
+            p.startSpeed = 4f;
+            p.damping = 2f;
+            p.bursts = [new ParticleBurst(0f, 1)];
+        });
+        Host.RunFrame(); // born
+        int frames = (int)MathF.Round(1f / step);
+        Host.RunFrames(frames);
+        Assert.Equal(4f * MathF.Exp(-2f * frames * step), ps.GetParticle(0).Velocity.Y, 3);
+    }
+
     [Fact]
     public void Gravity_points_at_the_world_ground_for_a_turned_local_system()
     {
