@@ -28,5 +28,6 @@ public static class GameSetup
         engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
         engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
+        engine.Scenes.Register(SceneNames.GarageScene, _ => Scenes.GarageScene.Build());
     }
 }

@@ -1,0 +1,61 @@
+using System.Numerics;
+using TinyGarage.Game.App;
+using TinyGarage.Game.Cars;
+using TinyGarage.Game.Cars.Catalog;
+using TinyGarage.Game.Garage;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.Game.Tests.Garage;
+
+/// <summary>
+/// The real garage in the headless host, entered the way the game enters it (through the scene
+/// loader), optionally with a chosen car and a screen density that makes the screen a phone.
+/// </summary>
+public sealed class GarageFixture : IDisposable
+{
+    public GarageFixture(string? carId = null, float dpi = 96f, Action<GameHost>? beforeGarage = null)
+    {
+        Game = new GameHost(scene: SceneNames.EnterScene);
+        Host.RunFrame(); // the cars service makes its folders
+        Engine.Screen.Dpi = dpi;
+        if (carId is not null) CarsManager.Instance!.currentCar = CarsManager.GetCarById(carId);
+        beforeGarage?.Invoke(Game);
+        LevelManager.Instance!.LoadScene(SceneNames.GarageScene, 0);
+        Game.RunUntilScene(SceneNames.GarageScene);
+        Log.Enabled = true;
+        Host.Audio.Clear();
+    }
+
+    public GameHost Game { get; }
+    public Platform.Hosting.HeadlessHost Host => Game.Host;
+    public Engine Engine => Game.Engine;
+
+    public GarageSceneManager Manager => GarageSceneManager.Instance!;
+    public Cars.CarObject Car => Manager.carObject!;
+    public GarageSceneUIButtons Bar => World.FindObjectOfType<GarageSceneUIButtons>()!;
+
+    public int Played(string clip) => Host.Audio.Played.Count(p => p.Clip == clip);
+
+    public float CarX => Car.Transform.Position.X;
+
+    /// <summary>Taps one of the page buttons ("body", "wheel", "engine", "paint", "accessories").</summary>
+    public void TapPage(string word) => Game.TapObject("Page_" + word);
+
+    /// <summary>The screen pixel of a world point.</summary>
+    public static Vector2 Screen(Vector3 world)
+    {
+        var s = Camera.main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void Dispose() => Game.Dispose();
+}
+
+/// <summary>Stands in for the paint controller and remembers every switch, last one last.</summary>
+public sealed class PaintSwitches : IGaragePaintController
+{
+    public List<bool> Calls { get; } = new();
+    public bool? Last => Calls.Count == 0 ? null : Calls[^1];
+    public void SetCanDraw(bool value) => Calls.Add(value);
+}
