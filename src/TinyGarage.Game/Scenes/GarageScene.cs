@@ -3,6 +3,7 @@ using TinyGarage.Game.App;
 using TinyGarage.Game.Cars;
 using TinyGarage.Game.Cars.Templates;
 using TinyGarage.Game.Garage;
+using TinyGarage.Game.Garage.Drag;
 using TinyGarage.Game.Menus;
 using TinyGarage.Game.UI;
 using TinyGarage.Platform.Core;
@@ -56,11 +57,13 @@ public static partial class GarageScene
         var manager = new GameObject("GarageSceneManager").AddComponent<GarageSceneManager>();
         PlaceSpots(manager);
         manager.carObject = PlaceCar(manager.garBodyTransform!.Position);
+        if (manager.carObject is not null) AddDragHandlers(manager.carObject);
         manager.CarStartSound = GameSounds.Get("engine_gas");
         manager.CarStopSound = GameSounds.Get("brake");
         manager.CarOnGoSound = GameSounds.Get("start_off");
 
-        var canvas = SceneKit.OverlayCanvas("Canvas");
+        // In the world's sort rather than over it: a dragged part passes above the buttons too.
+        var canvas = SceneKit.SortedCanvas("Canvas", "UI", order: 100);
         var root = canvas.Transform;
         MenuKit.RoundButton("BackButton", root, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", manager.onBackClick);
         var go = SceneKit.Rect("StartButton", root, MenuKit.TopRight, new Vector2(-140, -140), new Vector2(200, 200));
@@ -108,6 +111,19 @@ public static partial class GarageScene
         var go = World.Instantiate(template, at, 0f);
         go.Name = "Car";
         return go.GetComponent<CarObject>();
+    }
+
+    /// <summary>
+    /// The garage's car lets the child pull its body parts and accessories off: the handlers ride on
+    /// the car, where a screen that only shows the car would take them away.
+    /// </summary>
+    private static void AddDragHandlers(CarObject car)
+    {
+        var handlers = car.GameObject.AddChild("DragHandlers");
+        handlers.AddComponent<CarBodyDrag>();
+        var accessories = handlers.AddComponent<AccessoryDragChilds>();
+        accessories.accessoryParents = new[] { car.BackPart, car.CenterPart, car.FrontPart }
+            .Select(p => p?.accParent?.GameObject).OfType<GameObject>().ToArray();
     }
 
     /// <summary>Five big page buttons across the top, each with the hidden rectangle the bar keeps.</summary>

@@ -49,6 +49,41 @@ public sealed class GarageFixture : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>The car's record as stored in its file right now.</summary>
+    public Cars.Storage.CarData Stored() => CarsManager.Instance!.LoadCar(Car.info!.Id, null)!;
+
+    /// <summary>The part being dragged, if there is one.</summary>
+    public Game.Garage.Drag.CarItemDraggable? Dragged => World.FindObjectOfType<Game.Garage.Drag.CarItemDraggable>();
+
+    /// <summary>Moves the finger (held down) to a world point, one frame.</summary>
+    public void MoveFingerTo(Vector3 world)
+    {
+        Host.Move(Screen(world));
+        Host.RunFrame();
+    }
+
+    /// <summary>Puts the finger down on a world point and moves it a little, so whatever is there starts to follow it.</summary>
+    public void PressAndNudge(Vector3 world)
+    {
+        Host.Press(Screen(world));
+        Host.RunFrame();
+        Host.Move(Screen(world) + new Vector2(0, 12));
+        Host.RunFrame();
+    }
+
+    public void Lift()
+    {
+        Host.Release();
+        Host.RunFrame();
+    }
+
+    /// <summary>Goes to a page and waits until the car stands on its spot.</summary>
+    public void GoToPage(string word)
+    {
+        TapPage(word);
+        Host.RunSeconds(1.8f);
+    }
+
     public void Dispose() => Game.Dispose();
 }
 
