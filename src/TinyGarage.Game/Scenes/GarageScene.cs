@@ -71,6 +71,7 @@ public static partial class GarageScene
         go.GameObject.AddComponent<AnimateButton>().Configure(maxScale: 1.12f, minScale: 1.0f, upTime: 0.8f, downTime: 0.8f);
         MenuKit.MusicToggle(root, MenuKit.TopRight, new Vector2(-350, -120));
         PageBar(root);
+        Table();
     }
 
     /// <summary>The workshop picture, lifted so that its floor shows above the parts table.</summary>

@@ -84,6 +84,28 @@ public sealed class GarageFixture : IDisposable
         Host.RunSeconds(1.8f);
     }
 
+    public Game.Garage.Table.GarageTablePanel Table => World.FindObjectOfType<Game.Garage.Table.GarageTablePanel>()!;
+
+    /// <summary>The table item showing a part, in the list on show.</summary>
+    public Game.Garage.Table.TableItem TableItem(string id, CarItemType? type = null) =>
+        World.FindObjectsOfType<Game.Garage.Table.TableItem>()
+            .First(i => i.info?.Id == id && (type is null || i.itemType == type) && i.GameObject.ActiveInHierarchy);
+
+    public static Vector2 ScreenOf(Game.Garage.Table.TableItem item) => GameHost.CentreOf(item.GetComponent<Platform.UI.RectTransform>()!);
+
+    /// <summary>Presses on a table item and pulls the finger by <paramref name="pull"/> pixels over a few frames, holding on.</summary>
+    public void Pull(Game.Garage.Table.TableItem item, Vector2 pull, int steps = 4)
+    {
+        var from = ScreenOf(item);
+        Host.Press(from);
+        Host.RunFrame();
+        for (int i = 1; i <= steps; i++)
+        {
+            Host.Move(from + pull * (i / (float)steps));
+            Host.RunFrame();
+        }
+    }
+
     public void Dispose() => Game.Dispose();
 }
 

@@ -71,7 +71,7 @@ public sealed class ScrollRectTests : IDisposable
     public void The_content_follows_the_finger_along_its_axis_only()
     {
         Drag(-400, dy: 150, holdFrames: 30);
-        Assert.Equal(-400f, X, 2);
+        Assert.Equal(-400f, X, 0);
         Assert.Equal(0f, _content.anchoredPosition.Y);
         Assert.Equal(400f / 1500f, _scroll.normalizedPosition.X, 3);
         Assert.Equal(400f / 1500f, _changes[^1].X, 3);

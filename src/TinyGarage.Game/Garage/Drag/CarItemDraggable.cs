@@ -59,6 +59,13 @@ public sealed partial class CarItemDraggable : Component
 
     public void CopyData(CarPartInfo carPartInfo) => CopyData(carPartInfo, carPartInfo.Type);
 
+    /// <summary>A part pulled out of the parts table: the table item's record and kind.</summary>
+    public void CopyData(Table.TableItem tableItem)
+    {
+        if (tableItem.info is null) itemType = tableItem.itemType;
+        else CopyData(tableItem.info, tableItem.itemType);
+    }
+
     /// <summary>Takes the part's record and kind, and the part's take, place and throw-away sounds.</summary>
     public void CopyData(CarPartInfo carPartInfo, CarItemType carItemType)
     {
