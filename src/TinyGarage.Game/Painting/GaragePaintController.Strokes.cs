@@ -1,5 +1,5 @@
 using System.Numerics;
-using TinyGarage.Game.Cars;
+using TinyGarage.Game.Garage;
 using TinyGarage.Game.Cars.Animation;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
@@ -124,5 +124,5 @@ public sealed partial class GaragePaintController
     }
 
     // The driver of the garage's car reacts to a finished stroke.
-    private static HeroSpine? Driver() => World.FindObjectOfType<CarObject>()?.heroSpine;
+    private static HeroSpine? Driver() => GarageSceneManager.Instance?.carObject?.heroSpine;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game.App;
+using TinyGarage.Game.Garage;
 using TinyGarage.Game.Painting.Tools;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
@@ -16,7 +17,7 @@ namespace TinyGarage.Game.Painting;
 /// when a stroke ends. Which body part gets the paint is the kit's own business: every surface
 /// under the finger paints.
 /// </summary>
-public sealed partial class GaragePaintController : Component
+public sealed partial class GaragePaintController : Component, IGaragePaintController
 {
     /// <summary>Alpha of the spray's colour: each dab lets a little of what is under it show.</summary>
     public const float SprayAlpha = 0.8f;

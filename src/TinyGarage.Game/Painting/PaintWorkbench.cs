@@ -1,36 +1,25 @@
-using TinyGarage.Game.App;
-using TinyGarage.Game.Cars;
+using TinyGarage.Game.Garage;
 using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Game.Painting;
 
 /// <summary>
-/// The paint workbench's host: it assembles the chosen car (or the first hero car), lets its body
-/// parts take paint and switches painting on at once. Back stores the paint, as leaving the garage
-/// does, and opens hero select.
+/// The paint workbench opens straight onto the garage's paint page: on its first frame the garage
+/// manager (which has just built the chosen car) is told the car stands on the paint spot, so the
+/// paint comes on the way it does when the car arrives there in the garage.
 /// </summary>
 public sealed class PaintWorkbench : Component
 {
-    public CarObject? carObject;
-    public GaragePaintController? garagePaintController;
+    public GarageSceneManager? garageSceneManager;
 
     protected override void Start()
     {
-        var info = CarsManager.CarToShow;
-        if (carObject is null || info is null)
+        if (garageSceneManager is null)
         {
-            Log.Error("PaintWorkbench - no car to paint");
+            Log.Error("PaintWorkbench - no garage manager; painting stays off");
             return;
         }
-        carObject.LoadCar(info);
-        carObject.CanCarPaint(true);
-        garagePaintController?.SetCanDraw(true);
-    }
-
-    public void onBackClick()
-    {
-        SoundManager.Instance?.PlayClick();
-        carObject?.SaveCarPaint();
-        LevelManager.Instance?.LoadScene(SceneNames.HeroSelectScene, 0);
+        garageSceneManager.CurrentGaragePage = GaragePage.Paint;
+        garageSceneManager.MoveCarToGarage(GaragePage.Paint, true);
     }
 }

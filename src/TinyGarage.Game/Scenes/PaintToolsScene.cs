@@ -60,14 +60,25 @@ public static class PaintToolsScene
     /// <summary>Where the arrow turns, on the barrel picture (pixels of 240 × 300 from the centre, y up).</summary>
     private static readonly Vector2 GaugeCentre = new(0f, 32f);
 
-    /// <summary>Builds the tools under a new "PaintTools" object and returns the controller driving them.</summary>
-    public static GaragePaintController Build()
+    /// <summary>
+    /// Builds the tools under a new "PaintTools" object and returns the controller driving them. The
+    /// tools the child taps sit on its "Page" child, which <see cref="PaintToolsPanel"/> brings up on
+    /// the paint page (from the start when <paramref name="shownAtStart"/>); what follows the finger
+    /// stays outside it.
+    /// </summary>
+    public static GaragePaintController Build(bool shownAtStart = false)
     {
-        var root = new GameObject("PaintTools");
+        var tools = new GameObject("PaintTools");
+        var page = GameObject.CreateChild("Page", tools.Transform);
+        tools.AddComponent<PaintToolsPanel>(p =>
+        {
+            p.page = page.Transform;
+            p.shownAtStart = shownAtStart;
+        });
         var glow = new Sprite(StampTextures.Round(220, hardness: 0.15f, name: "bucket-glow"), "bucket-glow");
         var buckets = new PaintColorBacket[BucketColours.Length];
         for (int i = 0; i < buckets.Length; i++)
-            buckets[i] = Bucket(root.Transform, i, glow);
+            buckets[i] = Bucket(page.Transform, i, glow);
 
         var brushStamp = GameArt.Sprite("paint/brush_round");
         var sprayStamp = new Sprite(StampTextures.Round(44, hardness: 0.35f, name: "spray-stamp"), "spray-stamp");
@@ -75,18 +86,18 @@ public static class PaintToolsScene
         var sprayLoop = GameSounds.Get("spray_loop");
         var brushes = new[]
         {
-            BrushPick(root.Transform, "Brush", PickPlaces[0], "paint/tool_brush", brushStamp, BrushType.Normal, SprayerParticleType.Default, paintLoop),
-            BrushPick(root.Transform, "Spray", PickPlaces[1], "paint/tool_spray", sprayStamp, BrushType.Custom, SprayerParticleType.Star, sprayLoop),
-            BrushPick(root.Transform, "Hearts", PickPlaces[2], "paint/particle_heart", sprayStamp, BrushType.Custom, SprayerParticleType.Heart, sprayLoop, HeartPink),
+            BrushPick(page.Transform, "Brush", PickPlaces[0], "paint/tool_brush", brushStamp, BrushType.Normal, SprayerParticleType.Default, paintLoop),
+            BrushPick(page.Transform, "Spray", PickPlaces[1], "paint/tool_spray", sprayStamp, BrushType.Custom, SprayerParticleType.Star, sprayLoop),
+            BrushPick(page.Transform, "Hearts", PickPlaces[2], "paint/particle_heart", sprayStamp, BrushType.Custom, SprayerParticleType.Heart, sprayLoop, HeartPink),
         };
-        var eraser = Eraser(root.Transform, PickPlaces[3]);
-        var arrow = Barrel(root.Transform);
+        var eraser = Eraser(page.Transform, PickPlaces[3]);
+        var arrow = Barrel(page.Transform);
 
-        var controllerObject = GameObject.CreateChild("GaragePaintController", root.Transform);
+        var controllerObject = GameObject.CreateChild("GaragePaintController", tools.Transform);
         var paintLoopSource = LoopSource(controllerObject.Transform, "paint_loop", paintLoop);
         var eraseLoopSource = LoopSource(controllerObject.Transform, "erase_loop", GameSounds.Get("erase_loop"));
-        var sprayer = Sprayer(root.Transform);
-        var sponge = Sponge(root.Transform);
+        var sprayer = Sprayer(tools.Transform);
+        var sponge = Sponge(tools.Transform);
         return controllerObject.AddComponent<GaragePaintController>(c =>
         {
             c.sponge = sponge;
@@ -172,7 +183,8 @@ public static class PaintToolsScene
     private static EraseBacket Eraser(Transform parent, Vector3 at)
     {
         var (go, off, on) = Pick(parent, "Eraser", at, "paint/tool_sponge");
-        var stamp = new Sprite(StampTextures.Round(80, hardness: 0.6f, name: "eraser-stamp"), "eraser-stamp");
+        // Solid a little wider than the round brush, so one wipe along a stroke takes all of it off.
+        var stamp = new Sprite(StampTextures.Round(96, hardness: 0.7f, name: "eraser-stamp"), "eraser-stamp");
         return go.AddComponent<EraseBacket>(e =>
         {
             e.mainBacketOff = off;

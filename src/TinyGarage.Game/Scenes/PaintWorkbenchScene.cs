@@ -2,6 +2,7 @@ using System.Numerics;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars;
 using TinyGarage.Game.Cars.Templates;
+using TinyGarage.Game.Garage;
 using TinyGarage.Game.Menus;
 using TinyGarage.Game.Painting;
 using TinyGarage.Platform.Core;
@@ -10,40 +11,41 @@ using TinyGarage.Platform.Rendering;
 namespace TinyGarage.Game.Scenes;
 
 /// <summary>
-/// "PaintWorkbench", a developers' scene: the garage's paint page on its own. The chosen car stands
-/// on the paint spot with its body parts open to paint, the paint tools beside it, and a back button
-/// that stores the paint and opens hero select.
+/// "PaintWorkbench", a developers' scene: the garage's paint page on its own. The garage manager
+/// builds the chosen car on the paint spot, the paint tools stand beside it, and back stores the
+/// paint and opens hero select, as in the garage; there is no page bar and no parts table.
 /// </summary>
 public static class PaintWorkbenchScene
 {
     public const string Name = "PaintWorkbench";
-
-    /// <summary>The garage's view and the car's place on its paint page.</summary>
-    public const float CameraSize = 3.2f;
-    public static readonly Vector3 CarPlace = new(-2.6f, -0.6f, 0);
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build());
 
     public static void Build()
     {
         Services.Place();
-        SceneKit.MainCamera(CameraSize, new Color(0.85f, 0.8f, 0.72f));
+        SceneKit.MainCamera(GarageScene.CameraSize, new Color(0.85f, 0.8f, 0.72f));
         MenuKit.Music("music_garage");
         Backdrop();
 
-        var controller = PaintToolsScene.Build();
-        var bench = new GameObject("PaintWorkbench").AddComponent<PaintWorkbench>();
-        bench.garagePaintController = controller;
+        // The manager first: its first frame builds the car before the workbench opens the paint page.
+        var manager = new GameObject("GarageSceneManager").AddComponent<GarageSceneManager>();
+        var spot = GarageScene.Spots.First(s => s.Page == GaragePage.Paint);
+        var paintSpot = new GameObject(spot.Name);
+        paintSpot.Transform.Position = new Vector3(spot.X, GarageScene.CarY, 0);
+        manager.garPaintTransform = paintSpot.Transform;
         if (CarTemplates.Car is { } template)
         {
-            var car = World.Instantiate(template, CarPlace, 0f);
+            var car = World.Instantiate(template, paintSpot.Transform.Position, 0f);
             car.Name = "Car";
-            bench.carObject = car.GetComponent<CarObject>();
+            manager.carObject = car.GetComponent<CarObject>();
         }
         else Log.Error("PaintWorkbench - no car template");
+        manager.garagePaintController = PaintToolsScene.Build(shownAtStart: true);
+        new GameObject("PaintWorkbench").AddComponent<PaintWorkbench>().garageSceneManager = manager;
 
         var canvas = SceneKit.OverlayCanvas("Canvas");
-        MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", bench.onBackClick);
+        MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", manager.onBackClick);
     }
 
     /// <summary>The workshop picture, lifted like the garage's so its floor shows where the parts table would be.</summary>
