@@ -38,10 +38,14 @@ public static class PaintToolsScene
         new(0.98f, 0.98f, 0.96f), // white
     ];
 
-    /// <summary>Bucket row along the floor: the first bucket's place and the step between buckets.</summary>
-    public static readonly Vector3 FirstBucket = new(-4.95f, -3.12f, 0);
+    /// <summary>
+    /// Bucket row along the floor in front of the car: the first bucket's place and the step between
+    /// buckets. On the paint page the parts table sinks only part of the way, so the buckets stand
+    /// just above its top edge, clear of it (the table would take their taps).
+    /// </summary>
+    public static readonly Vector3 FirstBucket = new(-4.95f, -2.08f, 0);
     public const float BucketStep = 1.42f;
-    public const float BucketScale = 0.75f;
+    public const float BucketScale = 0.65f;
 
     public const float PickScale = 0.72f;
 
@@ -51,10 +55,10 @@ public static class PaintToolsScene
     /// <summary>Brush, spray, hearts and eraser, two by two right of the car.</summary>
     public static readonly Vector3[] PickPlaces =
     [
-        new(1.15f, 0.75f, 0), new(2.55f, 0.75f, 0), new(1.15f, -0.7f, 0), new(2.55f, -0.7f, 0),
+        new(1.15f, 1.2f, 0), new(2.55f, 1.2f, 0), new(1.15f, -0.2f, 0), new(2.55f, -0.2f, 0),
     ];
 
-    public static readonly Vector3 BarrelPlace = new(4.45f, 0.1f, 0);
+    public static readonly Vector3 BarrelPlace = new(4.45f, 0.45f, 0);
     public const float BarrelScale = 0.8f;
 
     /// <summary>Where the arrow turns, on the barrel picture (pixels of 240 × 300 from the centre, y up).</summary>
