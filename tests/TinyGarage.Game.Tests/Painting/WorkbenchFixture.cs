@@ -43,7 +43,9 @@ internal sealed class WorkbenchFixture : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
-    public void Tap(Component tool) => Host.Tap(ScreenOf(tool.Transform.Position));
+    /// <summary>Taps a tool where a child would: a bucket on its body, the others on their middle.</summary>
+    public void Tap(Component tool) =>
+        Host.Tap(ScreenOf(tool is PaintColorBacket { mainBacket: { } body } ? body.Transform.Position : tool.Transform.Position));
 
     public static int PaintedPixels(PaintSurface surface, int minAlpha = 1) => CarStrokes.PaintedPixels(surface, minAlpha);
 
