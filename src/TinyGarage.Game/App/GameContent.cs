@@ -37,7 +37,9 @@ public static class GameContent
         catalog.ResolveArt(art.Get);
         catalog.ResolveSounds(sounds.Get);
         Catalog = catalog;
-        Cars.Templates.CarTemplates.Build(catalog);
+        // Every body part carries a paint surface over its picture, drawn above its colour layer.
+        Cars.Templates.CarTemplates.Build(catalog, attachPaintSurface: (part, _) =>
+            part.AddComponent<TinyGarage.Platform.Painting.PaintSurface>().sortingOrderOffset = 2);
         Log.Info($"Catalog: {catalog.DefaultCars.Parts.Count} cars, {catalog.CarBodiesAll.Parts.Count} body parts");
     }
 }

@@ -13,9 +13,12 @@ public sealed class CarPaintWiringTests : IDisposable
 
     public CarPaintWiringTests()
     {
-        // Every body part gets a surface, as the painting kit's surface will sit on the part's picture.
+        // A surface whose readiness the test controls stands in for the painting kit's on every body part.
         foreach (var part in GameContent.Catalog!.CarBodiesAll.Parts.Cast<BodyBaseInfo>())
+        {
+            TinyGarage.Platform.Core.World.DestroyImmediate(part.Prefab!.GetComponent<TinyGarage.Platform.Painting.PaintSurface>());
             part.Prefab!.AddComponent<MemoryPaintSurface>();
+        }
     }
 
     public void Dispose() => _f.Dispose();

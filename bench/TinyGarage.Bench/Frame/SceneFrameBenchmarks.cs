@@ -4,11 +4,14 @@ using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Bench.Frame;
 
-/// <summary>One steady-state frame of the real start screen in the headless host.</summary>
+/// <summary>One steady-state frame of a real screen in the headless host (everything but the GPU).</summary>
 [MemoryDiagnoser]
-public class StartScreenFrameBenchmarks
+public class SceneFrameBenchmarks
 {
     private HeadlessHost _host = null!;
+
+    [Params(SceneNames.EnterScene, SceneNames.HeroSelectScene, SceneNames.LevelSelectScene, "CarWorkbench")]
+    public string Scene = "";
 
     [GlobalSetup]
     public void Setup()
@@ -17,9 +20,8 @@ public class StartScreenFrameBenchmarks
         _host.Engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         _host.Engine.Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "tiny-garage-bench-data");
         GameSetup.Install(_host.Engine);
-        _host.Engine.Scenes.LoadNow(GameSetup.BootScene);
-        _host.RunUntil(() => _host.Engine.Scenes.ActiveScene?.Name == SceneNames.EnterScene, 600);
-        _host.RunFrames(120);
+        _host.Engine.Scenes.LoadNow(Scene);
+        _host.RunFrames(300); // past every opening animation
     }
 
     [GlobalCleanup]
