@@ -16,7 +16,7 @@ namespace TinyGarage.Game.Scenes;
 /// along the floor, the brushes and the eraser on their round seats, the paint barrel with its
 /// pressure arrow, the sprayer and the sponge that follow the finger, the sounds, and the paint
 /// controller wired to all of them. Laid out for the garage's view (half-height 3.2 around the
-/// origin) with the car standing on the left at the paint spot.
+/// origin, as wide as the screen) with the car standing on the left at the paint spot.
 /// </summary>
 public static class PaintToolsScene
 {
@@ -39,12 +39,15 @@ public static class PaintToolsScene
     ];
 
     /// <summary>
-    /// Bucket row along the floor in front of the car: the first bucket's place and the step between
-    /// buckets. On the paint page the parts table sinks only part of the way, so the buckets stand
-    /// just above its top edge, clear of it (the table would take their taps).
+    /// Height of the bucket row on the floor in front of the car. On the paint page the parts table
+    /// sinks only part of the way, so the buckets stand just above its top edge, clear of it (the
+    /// table would take their taps).
     /// </summary>
-    public static readonly Vector3 FirstBucket = new(-4.95f, -2.08f, 0);
-    public const float BucketStep = 1.42f;
+    public const float BucketRowY = -2.08f;
+
+    /// <summary>Room kept between the outer buckets' middles and the screen's sides.</summary>
+    public const float BucketSideMargin = 0.75f;
+
     public const float BucketScale = 0.65f;
 
     public const float PickScale = 0.72f;
@@ -52,13 +55,18 @@ public static class PaintToolsScene
     /// <summary>The hearts brush's icon: the white particle heart, in candy pink so it reads on its seat.</summary>
     private static readonly Color HeartPink = new(1f, 0.35f, 0.6f);
 
-    /// <summary>Brush, spray, hearts and eraser, two by two right of the car.</summary>
-    public static readonly Vector3[] PickPlaces =
-    [
-        new(1.15f, 1.2f, 0), new(2.55f, 1.2f, 0), new(1.15f, -0.2f, 0), new(2.55f, -0.2f, 0),
-    ];
+    /// <summary>Rows of the brush, spray, hearts and eraser seats, two by two right of the car.</summary>
+    public const float PickTopY = 1.2f;
+    public const float PickBottomY = -0.2f;
+    public const float PickStep = 1.4f;
 
-    public static readonly Vector3 BarrelPlace = new(4.45f, 0.45f, 0);
+    /// <summary>The barrel's height, and how far its middle stays from the screen's right side.</summary>
+    public const float BarrelY = 0.45f;
+    public const float BarrelFromRight = 1.25f;
+
+    /// <summary>From the barrel's middle to the nearer column of seats.</summary>
+    public const float BarrelToPicks = 1.9f;
+
     public const float BarrelScale = 0.8f;
 
     /// <summary>Where the arrow turns, on the barrel picture (pixels of 240 × 300 from the centre, y up).</summary>
@@ -79,10 +87,22 @@ public static class PaintToolsScene
             p.page = page.Transform;
             p.shownAtStart = shownAtStart;
         });
+        // Laid out to the view's width, so a tablet's narrower screen keeps every tool in sight.
+        var screen = Engine.Current.Screen;
+        float halfWidth = GarageScene.CameraSize * screen.Width / Math.Max(1f, screen.Height);
         var glow = new Sprite(StampTextures.Round(220, hardness: 0.15f, name: "bucket-glow"), "bucket-glow");
         var buckets = new PaintColorBacket[BucketColours.Length];
+        float firstBucket = -halfWidth + BucketSideMargin;
+        float bucketStep = 2f * (halfWidth - BucketSideMargin) / (buckets.Length - 1);
         for (int i = 0; i < buckets.Length; i++)
-            buckets[i] = Bucket(page.Transform, i, glow);
+            buckets[i] = Bucket(page.Transform, i, new Vector3(firstBucket + i * bucketStep, BucketRowY, 0), glow);
+
+        float barrelX = halfWidth - BarrelFromRight;
+        float nearColumn = barrelX - BarrelToPicks, farColumn = nearColumn - PickStep;
+        Vector3[] pickPlaces =
+        [
+            new(farColumn, PickTopY, 0), new(nearColumn, PickTopY, 0), new(farColumn, PickBottomY, 0), new(nearColumn, PickBottomY, 0),
+        ];
 
         var brushStamp = GameArt.Sprite("paint/brush_round");
         var sprayStamp = new Sprite(StampTextures.Round(44, hardness: 0.35f, name: "spray-stamp"), "spray-stamp");
@@ -90,12 +110,12 @@ public static class PaintToolsScene
         var sprayLoop = GameSounds.Get("spray_loop");
         var brushes = new[]
         {
-            BrushPick(page.Transform, "Brush", PickPlaces[0], "paint/tool_brush", brushStamp, BrushType.Normal, SprayerParticleType.Default, paintLoop),
-            BrushPick(page.Transform, "Spray", PickPlaces[1], "paint/tool_spray", sprayStamp, BrushType.Custom, SprayerParticleType.Star, sprayLoop),
-            BrushPick(page.Transform, "Hearts", PickPlaces[2], "paint/particle_heart", sprayStamp, BrushType.Custom, SprayerParticleType.Heart, sprayLoop, HeartPink),
+            BrushPick(page.Transform, "Brush", pickPlaces[0], "paint/tool_brush", brushStamp, BrushType.Normal, SprayerParticleType.Default, paintLoop),
+            BrushPick(page.Transform, "Spray", pickPlaces[1], "paint/tool_spray", sprayStamp, BrushType.Custom, SprayerParticleType.Star, sprayLoop),
+            BrushPick(page.Transform, "Hearts", pickPlaces[2], "paint/particle_heart", sprayStamp, BrushType.Custom, SprayerParticleType.Heart, sprayLoop, HeartPink),
         };
-        var eraser = Eraser(page.Transform, PickPlaces[3]);
-        var arrow = Barrel(page.Transform);
+        var eraser = Eraser(page.Transform, pickPlaces[3]);
+        var arrow = Barrel(page.Transform, new Vector3(barrelX, BarrelY, 0));
 
         var controllerObject = GameObject.CreateChild("GaragePaintController", tools.Transform);
         var paintLoopSource = LoopSource(controllerObject.Transform, "paint_loop", paintLoop);
@@ -118,10 +138,10 @@ public static class PaintToolsScene
         });
     }
 
-    private static PaintColorBacket Bucket(Transform parent, int index, Sprite glowSprite)
+    private static PaintColorBacket Bucket(Transform parent, int index, Vector3 at, Sprite glowSprite)
     {
         var go = GameObject.CreateChild("Bucket" + (index + 1), parent);
-        go.Transform.LocalPosition = FirstBucket + new Vector3(index * BucketStep, 0, 0);
+        go.Transform.LocalPosition = at;
         go.Transform.LocalScale = new Vector3(BucketScale, BucketScale, 1);
         // The whole column the bucket moves in takes the tap, so a raised bucket is as easy to hit.
         var touch = go.AddComponent<BoxCollider2D>();
@@ -198,9 +218,9 @@ public static class PaintToolsScene
     }
 
     /// <summary>The paint barrel; returns its pressure arrow, resting down.</summary>
-    private static Transform Barrel(Transform parent)
+    private static Transform Barrel(Transform parent, Vector3 at)
     {
-        var barrel = SceneKit.SpriteObject("Barrel", GameArt.Sprite("paint/barrel"), BarrelPlace, ToolsLayer, 0, parent);
+        var barrel = SceneKit.SpriteObject("Barrel", GameArt.Sprite("paint/barrel"), at, ToolsLayer, 0, parent);
         barrel.Transform.LocalScale = new Vector3(BarrelScale, BarrelScale, 1);
         var pivot = GameObject.CreateChild("BarrelArrow", barrel.Transform);
         pivot.Transform.LocalPosition = new Vector3(GaugeCentre.X / 100f, GaugeCentre.Y / 100f, 0);
