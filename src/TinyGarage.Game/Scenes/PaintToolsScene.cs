@@ -57,7 +57,7 @@ public static class PaintToolsScene
 
     /// <summary>Rows of the brush, spray, hearts and eraser seats, two by two right of the car.</summary>
     public const float PickTopY = 1.2f;
-    public const float PickBottomY = -0.2f;
+    public const float PickBottomY = -0.12f;
     public const float PickStep = 1.4f;
 
     /// <summary>The barrel's height, and how far its middle stays from the screen's right side.</summary>
@@ -95,7 +95,7 @@ public static class PaintToolsScene
         float firstBucket = -halfWidth + BucketSideMargin;
         float bucketStep = 2f * (halfWidth - BucketSideMargin) / (buckets.Length - 1);
         for (int i = 0; i < buckets.Length; i++)
-            buckets[i] = Bucket(page.Transform, i, new Vector3(firstBucket + i * bucketStep, BucketRowY, 0), glow);
+            buckets[i] = Bucket(page.Transform, i, new Vector3(firstBucket + i * bucketStep, BucketRowY, 0), bucketStep, glow);
 
         float barrelX = halfWidth - BarrelFromRight;
         float nearColumn = barrelX - BarrelToPicks, farColumn = nearColumn - PickStep;
@@ -138,15 +138,16 @@ public static class PaintToolsScene
         });
     }
 
-    private static PaintColorBacket Bucket(Transform parent, int index, Vector3 at, Sprite glowSprite)
+    private static PaintColorBacket Bucket(Transform parent, int index, Vector3 at, float step, Sprite glowSprite)
     {
         var go = GameObject.CreateChild("Bucket" + (index + 1), parent);
         go.Transform.LocalPosition = at;
         go.Transform.LocalScale = new Vector3(BucketScale, BucketScale, 1);
         // The whole column the bucket moves in takes the tap, so a raised bucket is as easy to hit.
+        // As wide as the bucket's picture, but never reaching into the neighbour's on a narrow screen.
         var touch = go.AddComponent<BoxCollider2D>();
-        touch.size = new Vector2(1.6f, 2.1f);
-        touch.offset = new Vector2(0, 1.05f);
+        touch.size = new Vector2(Math.Min(1.6f, 0.95f * step / BucketScale), 2f);
+        touch.offset = new Vector2(0, 1f);
         var shadow = SceneKit.SpriteObject("Shadow", GameArt.Sprite("paint/bucket_shadow"), new Vector3(0, 0.12f, 0), ToolsLayer, 0, go.Transform);
         var glow = SceneKit.SpriteObject("Glow", glowSprite, new Vector3(0, 1.2f, 0), ToolsLayer, 1, go.Transform);
         glow.color = new Color(1f, 0.95f, 0.55f, 0f);
