@@ -16,9 +16,6 @@ public static class FlowScenes
     private static readonly Vector2 BottomRight = new(1, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Every road level scene (one per level select entry) and the developers' test road.</summary>
-    public static readonly string[] RoadScenes = [SceneNames.RoadScene, "RoadScene2", "RoadScene3", "RoadScene4", SceneNames.RoadSceneTest];
-
     public static void Boot()
     {
         Services.Place();
@@ -53,8 +50,5 @@ public static class FlowScenes
         engine.Scenes.Register(SceneNames.GarageScene, _ => Plain(SceneNames.GarageScene, new Color(0.85f, 0.8f, 0.72f), "music_garage",
             ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.HeroSelectScene, 0),
             ("ui/go", BottomRight, new Vector2(-160, 160), go, SceneNames.LevelSelectScene, 0)));
-        foreach (var road in RoadScenes)
-            engine.Scenes.Register(road, _ => Plain(road, new Color(0.65f, 0.88f, 0.98f), "music_road",
-                ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.LevelSelectScene, 0)));
     }
 }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using TinyGarage.Game.App;
+using TinyGarage.Game.Menus;
+using TinyGarage.Game.Road.Hud;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.UI;
+
+namespace TinyGarage.Game.Scenes;
+
+/// <summary>The two result popups of a road level, each with a home button (level select) and a restart button.</summary>
+public static class RoadPopupsBuilder
+{
+    private static readonly Vector2 PanelSize = new(900, 612);
+
+    /// <summary>Where the lose panel waits, below the screen, before it slides up.</summary>
+    public const float LosePanelStartY = -1100f;
+
+    public static PopupRoadWin Win(Transform canvas)
+    {
+        var root = new GameObject("PopupRoadWin");
+        root.Transform.SetParent(canvas, false);
+        root.AddComponent<RectTransform>().Stretch();
+        var content = Content(root.Transform);
+
+        var lights = SceneKit.Rect("Lights", content.Transform, MenuKit.Centre, new Vector2(0, 40), new Vector2(1300, 1300));
+        SceneKit.Image(lights, GameArt.Sprite("ui/star"), new Color(1f, 0.93f, 0.5f, 0.55f), raycastTarget: false);
+
+        var main = SceneKit.Rect("MainPopup", content.Transform, MenuKit.Centre, new Vector2(0, 40), PanelSize);
+        SceneKit.Image(main, GameArt.Sprite("screen/popup_panel"), raycastTarget: true).preserveAspect = false;
+        var flag = SceneKit.Rect("Flag", main.Transform, MenuKit.Centre, new Vector2(-150, 90), new Vector2(130, 277));
+        SceneKit.Image(flag, GameArt.Sprite("screen/finish_flag"), raycastTarget: false);
+        var star = SceneKit.Rect("Star", main.Transform, MenuKit.Centre, new Vector2(120, 110), new Vector2(260, 260));
+        SceneKit.Image(star, GameArt.Sprite("ui/star"), raycastTarget: false);
+
+        var popup = root.AddComponent<PopupRoadWin>(p =>
+        {
+            p.content = content;
+            p.lights = lights.Transform;
+            p.mainPopup = main.Transform;
+            p.audioWin = GameSounds.Get("win");
+        });
+        Buttons(main.Transform, popup);
+        return popup;
+    }
+
+    public static PopupRoadLose Lose(Transform canvas)
+    {
+        var root = new GameObject("PopupRoadLose");
+        root.Transform.SetParent(canvas, false);
+        root.AddComponent<RectTransform>().Stretch();
+        var content = Content(root.Transform);
+
+        var bg = SceneKit.Rect("Panel", content.Transform, MenuKit.Centre, new Vector2(0, LosePanelStartY), PanelSize);
+        SceneKit.Image(bg, GameArt.Sprite("screen/popup_panel"), raycastTarget: true).preserveAspect = false;
+        var can = SceneKit.Rect("EmptyCan", bg.Transform, MenuKit.Centre, new Vector2(-120, 100), new Vector2(200, 218));
+        SceneKit.Image(can, GameArt.Sprite("screen/fuel_can"), raycastTarget: false);
+        var gauge = SceneKit.Rect("EmptyGauge", bg.Transform, MenuKit.Centre, new Vector2(150, 100), new Vector2(280, 60));
+        SceneKit.Image(gauge, GameArt.Sprite("screen/fuel_gauge"), raycastTarget: false);
+
+        var popup = root.AddComponent<PopupRoadLose>(p =>
+        {
+            p.content = content;
+            p.bg = bg;
+            p.audioLose = GameSounds.Get("lose");
+        });
+        var (back, restart) = Buttons(bg.Transform, popup);
+        popup.buttonBack = back;
+        popup.buttonRestart = restart;
+        return popup;
+    }
+
+    // A soft shade over the road that also catches stray taps.
+    private static GameObject Content(Transform root)
+    {
+        var content = SceneKit.Fill("Content", root);
+        SceneKit.Image(content, null, new Color(0.1f, 0.08f, 0.2f, 0.45f));
+        return content.GameObject;
+    }
+
+    private static (Transform Back, Transform Restart) Buttons(Transform panel, PopupBase popup)
+    {
+        var back = MenuKit.RoundButton("HomeButton", panel, MenuKit.Centre, new Vector2(-170, -170), "ui/home", popup.OnBackClick);
+        var restart = MenuKit.RoundButton("RestartButton", panel, MenuKit.Centre, new Vector2(170, -170), "ui/restart", popup.OnRestartClick);
+        return (back.Transform, restart.Transform);
+    }
+}
