@@ -35,11 +35,12 @@ internal static class RoadBackdropBuilder
         float groundY = level.GroundY(level.StartX);
         Strip("HillsFar", "road/hills_far", look.HillsFar, FarLag, 0.02f, new Vector2(cam.X, groundY - 0.5f), span, -90, 1.1f);
         Strip("HillsNear", "road/hills_near", look.HillsNear, NearLag, 0.06f, new Vector2(cam.X, groundY - 1.6f), span, -80, 1f);
-        Strip("Trees", "road/trees", look.Trees, TreesLag, 0.12f, new Vector2(cam.X, groundY - 0.8f), span, -70, 0.9f);
+        Strip("Trees", "road/trees", look.Trees, TreesLag, 0.12f, new Vector2(cam.X, groundY - 0.8f), span, -70, 0.9f, fillBelow: 0f);
         Clouds(level, look, cam, span);
     }
 
-    private static void Strip(string name, string art, Color tint, float lagX, float lagY, Vector2 at, float span, int order, float scale)
+    private static void Strip(string name, string art, Color tint, float lagX, float lagY, Vector2 at, float span, int order, float scale,
+        float fillBelow = 30f)
     {
         var layer = new GameObject(name);
         layer.Transform.Position = new Vector3(at.X, at.Y, 0f);
@@ -54,7 +55,7 @@ internal static class RoadBackdropBuilder
         strip.color = tint;
         // The layer falls behind the camera by its lag over the whole road; the band covers that and a view either side.
         strip.length = span * lagX + 2f * ViewHalfWidth + 12f;
-        strip.fillBelow = 30f;
+        strip.fillBelow = fillBelow;
         strip.sortingLayerName = "Background";
         strip.sortingOrder = order;
     }

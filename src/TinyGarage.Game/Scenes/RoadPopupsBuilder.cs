@@ -23,8 +23,7 @@ public static class RoadPopupsBuilder
         root.AddComponent<RectTransform>().Stretch();
         var content = Content(root.Transform);
 
-        var lights = SceneKit.Rect("Lights", content.Transform, MenuKit.Centre, new Vector2(0, 40), new Vector2(1300, 1300));
-        SceneKit.Image(lights, GameArt.Sprite("ui/star"), new Color(1f, 0.93f, 0.5f, 0.55f), raycastTarget: false);
+        var lights = Rays(content.Transform);
 
         var main = SceneKit.Rect("MainPopup", content.Transform, MenuKit.Centre, new Vector2(0, 40), PanelSize);
         SceneKit.Image(main, GameArt.Sprite("screen/popup_panel"), raycastTarget: true).preserveAspect = false;
@@ -36,7 +35,7 @@ public static class RoadPopupsBuilder
         var popup = root.AddComponent<PopupRoadWin>(p =>
         {
             p.content = content;
-            p.lights = lights.Transform;
+            p.lights = lights;
             p.mainPopup = main.Transform;
             p.audioWin = GameSounds.Get("win");
         });
@@ -68,6 +67,20 @@ public static class RoadPopupsBuilder
         popup.buttonBack = back;
         popup.buttonRestart = restart;
         return popup;
+    }
+
+    // A sunburst of soft light rays around the middle of the popup, turned as one.
+    private static Transform Rays(Transform parent)
+    {
+        const int count = 12;
+        var lights = SceneKit.Rect("Lights", parent, MenuKit.Centre, new Vector2(0, 40), new Vector2(10, 10));
+        for (int i = 0; i < count; i++)
+        {
+            var ray = SceneKit.Rect("Ray" + i, lights.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(110, 1500));
+            ray.Transform.LocalRotation = i * 180f / count;
+            SceneKit.Image(ray, null, new Color(1f, 0.95f, 0.6f, i % 2 == 0 ? 0.45f : 0.25f), raycastTarget: false);
+        }
+        return lights.Transform;
     }
 
     // A soft shade over the road that also catches stray taps.

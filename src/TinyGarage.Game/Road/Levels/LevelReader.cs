@@ -13,11 +13,11 @@ public static class LevelReader
     public const float MinFuel = 10f, MaxFuel = 100f;
     public const float MinFlyerSpeed = 0.1f, MaxFlyerSpeed = 3f;
 
-    /// <summary>Road that has to lie beyond the finish, so the car rolls out on solid ground.</summary>
-    public const float RunOut = 10f;
+    /// <summary>Road that has to lie beyond the finish, so the car rolls out on solid ground and the view never runs out of it.</summary>
+    public const float RunOut = 25f;
 
     /// <summary>Road that has to lie behind the start.</summary>
-    public const float RunIn = 5f;
+    public const float RunIn = 10f;
 
     /// <summary>The steepest a piece of road may climb or fall (rise over run): steeper stops a small car.</summary>
     public const float MaxSlope = 0.85f;
