@@ -25,6 +25,7 @@ public static class GameSetup
         Scenes.RoadScenes.Register(engine);
         Scenes.CarWorkbenchScene.Register(engine);
         Scenes.CatalogGalleryScene.Register(engine);
+        Scenes.EffectsCheckScene.Register(engine);
         engine.Scenes.Register(Scenes.AnimationGalleryScene.Name, _ => Scenes.AnimationGalleryScene.Build());
         engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
         engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
