@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Device;
 using TinyGarage.Platform.Input;
 
 namespace TinyGarage.Platform.Hosting;
@@ -26,10 +27,14 @@ public sealed class HeadlessHost : IDisposable
         _logListener = (err, text) => _log.Add((err, text));
         Log.LineWritten += _logListener;
         AudioOutput.Current = Audio;
+        UrlOpener.Current = Urls;
     }
 
     /// <summary>Every sound the game starts, with its volume and source, for tests to read.</summary>
     public RecordingAudioOutput Audio { get; } = new();
+
+    /// <summary>Every link the game handed to the device.</summary>
+    public RecordingUrlOpener Urls { get; } = new();
 
     public Engine Engine { get; }
     public RawInput Input { get; } = new();
@@ -119,5 +124,6 @@ public sealed class HeadlessHost : IDisposable
         Log.LineWritten -= _logListener;
         Engine.Shutdown();
         if (AudioOutput.Current == Audio) AudioOutput.Current = null;
+        if (UrlOpener.Current == Urls) UrlOpener.Current = null;
     }
 }
