@@ -103,7 +103,14 @@ public static class RoadCarBuilder
         var collector = root.AddChild("ItemsCollector", new Vector3(0f, 1.4f, 0f));
         collector.Layer = RoadLayers.Car;
         collector.AddComponent<CircleCollider2D>(c => { c.radius = 2.2f; c.isTrigger = true; });
-        collector.AddComponent<ItemsCollector>().raceCar = race;
+        var effects = new GameObject("PickupEffects");
+        collector.AddComponent<ItemsCollector>(c =>
+        {
+            c.raceCar = race;
+            c.coinEffect = RoadEffects.PickupSparkle("CoinSparkle", golden: true);
+            c.fuelEffect = RoadEffects.PickupSparkle("FuelSparkle", golden: false);
+            c.effectsContainer = effects.Transform;
+        });
 
         root.AddComponent<SmoothedBodyView>(v =>
         {

@@ -13,6 +13,7 @@ public static class RoadObstaclesBuilder
 {
     public static void Build(LevelData level, Transform finish)
     {
+        Firework(finish);
         var parent = new GameObject("Obstacles");
         for (int i = 0; i < level.Obstacles.Length; i++)
         {
@@ -26,6 +27,22 @@ public static class RoadObstaclesBuilder
                 case ObstacleKind.vent: VentAt(parent.Transform, i, at); break;
             }
         }
+    }
+
+    // Over the finish line, fired each time the car rolls through.
+    private static void Firework(Transform finish)
+    {
+        var go = GameObject.CreateChild("FinishFirework", finish);
+        go.Layer = RoadLayers.Obstacle;
+        go.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var effect = RoadEffects.Firework(go.Transform);
+        effect.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+        go.AddComponent<BoxCollider2D>(b => b.size = new Vector2(1f, 6f));
+        go.AddComponent<FinishFirework>(f =>
+        {
+            f._particleSystem = effect;
+            f._fireworkSound = GameSounds.Get("firework");
+        });
     }
 
     private static GameObject Sprite(string name, Transform parent, Vector2 at, string art, float scale, int order = 3)
@@ -47,6 +64,7 @@ public static class RoadObstaclesBuilder
             b.livesCount = lives;
             b.touchAudio = GameSounds.Get("bounce");
             b.explodeAudio = GameSounds.Get("burst");
+            b.particlesPrefab = RoadEffects.Burst("BallBurst", "road/confetti_pink", "road/confetti_yellow", "road/confetti_blue");
         });
     }
 
@@ -59,6 +77,7 @@ public static class RoadObstaclesBuilder
         go.AddComponent<Box>(b =>
         {
             b.explodeAudio = GameSounds.Get("box_hit");
+            b.particlesPrefab = RoadEffects.Burst("BoxBurst", "road/confetti_red", "road/confetti_yellow");
         });
     }
 

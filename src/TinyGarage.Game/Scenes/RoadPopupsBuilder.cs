@@ -2,6 +2,8 @@ using System.Numerics;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Menus;
 using TinyGarage.Game.Road.Hud;
+using TinyGarage.Platform.Animation;
+using TinyGarage.Platform.Tweens;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.UI;
@@ -38,9 +40,37 @@ public static class RoadPopupsBuilder
             p.lights = lights;
             p.mainPopup = main.Transform;
             p.audioWin = GameSounds.Get("win");
+            p.animator = WinAnimator(root);
         });
         Buttons(main.Transform, popup);
         return popup;
+    }
+
+    // Hidden until the trigger; then the body grows in with a little overshoot while the rays fade in behind it,
+    // and once they are up the popup is told (it then turns them); the star keeps pulsing after that.
+    private static Animator WinAnimator(GameObject root)
+    {
+        var hidden = new AnimationClipBuilder("WinHidden")
+            .Scale("Content/MainPopup", (0f, Vector3.Zero))
+            .Alpha("Content/Lights", (0f, 0f))
+            .Build();
+        var show = new AnimationClipBuilder("WinShow")
+            .Scale("Content/MainPopup", Ease.OutBack, (0f, Vector3.Zero), (0.6f, Vector3.One))
+            .Scale("Content/Lights", (0f, new Vector3(0.4f, 0.4f, 1f)), (0.3f, new Vector3(0.4f, 0.4f, 1f)), (1f, Vector3.One))
+            .Alpha("Content/Lights", (0f, 0f), (0.3f, 0f), (1f, 1f))
+            .Event(1f, nameof(PopupRoadWin.OnLightsAnimComplete))
+            .Build();
+        var shown = new AnimationClipBuilder("WinShown").Looping()
+            .Scale("Content/MainPopup/Star", Ease.InOutSine, (0f, Vector3.One), (0.8f, new Vector3(1.12f, 1.12f, 1f)), (1.6f, Vector3.One))
+            .Build();
+        var machine = new AnimatorControllerBuilder()
+            .State("Hidden", hidden)
+            .State("Show", show)
+            .State("Shown", shown)
+            .OnTrigger("Hidden", PopupRoadWin.StartTrigger, "Show")
+            .AtEnd("Show", "Shown")
+            .Build();
+        return root.AddComponent<Animator>(a => a.controller = machine);
     }
 
     public static PopupRoadLose Lose(Transform canvas)
@@ -74,6 +104,7 @@ public static class RoadPopupsBuilder
     {
         const int count = 12;
         var lights = SceneKit.Rect("Lights", parent, MenuKit.Centre, new Vector2(0, 40), new Vector2(10, 10));
+        lights.GameObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
         for (int i = 0; i < count; i++)
         {
             var ray = SceneKit.Rect("Ray" + i, lights.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(110, 1500));
