@@ -20,8 +20,8 @@ namespace TinyGarage.Game.Scenes;
 /// RoadCar (RaceCar, chassis rigid body, body box tagged "Player", two wheel joints)
 ///   Car           the customised car's pictures and outlines (assembled by the road scene)
 ///   CenterOfMass  down at the axles, so braking and jumps do not turn the car over
-///   GroundChecker a trigger box under the chassis
-///   ItemsCollector, EngineAudio
+///   EngineAudio
+/// GroundChecker, ItemsCollector   trigger areas that follow the chassis on bodies of their own
 /// BackWheel, FrontWheel   wheel rigid bodies with grippy circles (joint 0 drives the back wheel)
 /// </code>
 /// Positions are in the car's own units; the road car is scaled by the tuning record's road size.
@@ -70,9 +70,10 @@ public static class RoadCarBuilder
         }
 
         var com = root.AddChild("CenterOfMass", CentreOfMass);
-        var checker = root.AddChild("GroundChecker", new Vector3(0f, 0.05f, 0f));
-        checker.Layer = RoadLayers.Car;
-        checker.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(3.4f, 0.9f); b.isTrigger = true; });
+        // Its middle stays above the road line (the overlap test counts ground under a box, not a box under ground);
+        // its bottom reaches a little below the wheels.
+        var checker = Sensor("RoadCarGroundChecker", root.Transform, new Vector2(0f, 0.45f), RoadLayers.GroundSensor, s);
+        checker.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(3.4f, 1.2f); b.isTrigger = true; });
         var ground = checker.AddComponent<RectTriggerLayerTimeout>();
         ground.targetLayer = RoadLayers.RoadMask;
 
@@ -100,8 +101,7 @@ public static class RoadCarBuilder
             r.jumpAudio = GameSounds.Get("jump");
         });
 
-        var collector = root.AddChild("ItemsCollector", new Vector3(0f, 1.4f, 0f));
-        collector.Layer = RoadLayers.Car;
+        var collector = Sensor("RoadCarItemsCollector", root.Transform, new Vector2(0f, 1.4f), RoadLayers.Collector, s);
         collector.AddComponent<CircleCollider2D>(c => { c.radius = 2.2f; c.isTrigger = true; });
         var effects = new GameObject("PickupEffects");
         collector.AddComponent<ItemsCollector>(c =>
@@ -120,6 +120,17 @@ public static class RoadCarBuilder
         });
         _ = chassis;
         return new Parts(race, carObject, view);
+    }
+
+    // The car's two sensing areas ride on kinematic bodies of their own that follow the chassis (see SensorFollow).
+    private static GameObject Sensor(string name, Transform chassis, Vector2 at, int layer, float scale)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = new Vector3(chassis.TransformPoint(at), 0f);
+        go.Transform.LocalScale = new Vector3(scale, scale, scale);
+        go.AddComponent<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Kinematic);
+        go.AddComponent<SensorFollow>(f => { f.follow = chassis; f.localOffset = at; });
+        return go;
     }
 
     // The wheel pictures all fill the same box; the first catalog wheel tells its size.
