@@ -22,6 +22,12 @@ public sealed class StripRenderer : Renderer
     /// <summary>Where in the picture (0 top, 1 bottom) the colour carried below is taken from.</summary>
     public float fillV = 0.99f;
 
+    /// <summary>
+    /// How much of the picture's left and right edge is left out, so the outline some pictures draw along their
+    /// sides does not show as a seam where two copies meet.
+    /// </summary>
+    public float edgeTrim = 0.004f;
+
     public override void Draw(RenderContext ctx)
     {
         var s = sprite;
@@ -40,9 +46,10 @@ public sealed class StripRenderer : Renderer
         for (int i = first; i <= last; i++)
         {
             float x0 = i * tile;
-            ctx.AddWorldQuad(s.Texture, m, new Vector2(x0, 0f), new Vector2(x0 + tile, h), 0f, 0f, 1f, 1f, color);
+            float u0 = edgeTrim, u1 = 1f - edgeTrim;
+            ctx.AddWorldQuad(s.Texture, m, new Vector2(x0, 0f), new Vector2(x0 + tile, h), u0, 0f, u1, 1f, color);
             if (fillBelow > 0f)
-                ctx.AddWorldQuad(s.Texture, m, new Vector2(x0, -fillBelow), new Vector2(x0 + tile, 0f), 0f, fillV, 1f, 1f, color);
+                ctx.AddWorldQuad(s.Texture, m, new Vector2(x0, -fillBelow), new Vector2(x0 + tile, 0f), u0, fillV, u1, 1f, color);
         }
     }
 }
