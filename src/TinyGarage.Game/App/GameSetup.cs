@@ -21,7 +21,7 @@ public static class GameSetup
 
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
-        Scenes.FlowScenes.Register(engine);
+        Scenes.RoadScenes.Register(engine);
         Scenes.CarWorkbenchScene.Register(engine);
         Scenes.CatalogGalleryScene.Register(engine);
         Scenes.EffectsCheckScene.Register(engine);

@@ -98,6 +98,7 @@ public sealed class Engine
                 Time.InFixedStep = false;
             }
         }
+        Time.FixedStepRemainder = (float)Math.Max(0, _fixedAccumulator);
 
         // 3. pointer events
         Rendering.LayoutCanvases();
