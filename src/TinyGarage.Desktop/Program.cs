@@ -36,6 +36,7 @@ internal static class Program
         var engine = new Engine();
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         engine.Application.PersistentDataPath = PersistentDataFolder.Path;
+        Device.DesktopDevice.Install(engine);
         try
         {
             GameSetup.Install(engine);

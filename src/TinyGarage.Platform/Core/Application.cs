@@ -18,9 +18,11 @@ public sealed class ApplicationState
     /// <summary>Where the design data (assets/) sits.</summary>
     public string AssetsPath { get; set; } = "";
 
-    public string Platform { get; set; } = "Desktop";
+    /// <summary>What the game runs on; the desktop host leaves the detected system.</summary>
+    public Device.RuntimePlatform Platform { get; set; } = Device.RuntimePlatforms.Detect();
 
-    public string SystemLanguage { get; set; } = "English";
+    /// <summary>The user's language; English until the host reads the real one.</summary>
+    public Device.SystemLanguage SystemLanguage { get; set; } = Device.SystemLanguage.English;
 }
 
 /// <summary>The display: size in pixels, dots per inch, the safe area.</summary>

@@ -1,0 +1,8 @@
+namespace TinyGarage.Platform.Device;
+
+/// <summary>The host's way of showing a web or store page outside the game (the desktop's browser).</summary>
+public interface IUrlOpener
+{
+    /// <summary>Hands an absolute http or https address to the device; <see cref="UrlOpener"/> has checked it.</summary>
+    void Open(Uri url);
+}

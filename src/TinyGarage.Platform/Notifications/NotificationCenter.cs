@@ -1,0 +1,188 @@
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Files;
+
+namespace TinyGarage.Platform.Notifications;
+
+/// <summary>
+/// The game's notification schedule and its delivery. The desktop has no system scheduler for
+/// future notifications, so the schedule is a file in the data folder: a notification is shown
+/// through the system's service when its time has come while the game runs, or at the next start.
+/// Runs on the main thread.
+/// </summary>
+public sealed class NotificationCenter
+{
+    public const string FolderName = "notifications";
+    public const string FileName = "schedule.json";
+
+    private static NotificationCenter? _current;
+    private static MainThread? _currentOwner;
+
+    private NotificationScheduleData? _data;
+    private bool _reportedNoService;
+
+    public NotificationCenter(string schedulePath, INotificationDeliverer? deliverer, Func<DateTimeOffset>? clock = null)
+    {
+        SchedulePath = schedulePath;
+        Deliverer = deliverer;
+        Clock = clock ?? (() => DateTimeOffset.Now);
+    }
+
+    /// <summary>
+    /// The centre of the running game. Unless the host set one for it, a new game gets a centre on its
+    /// own data folder without a notification service.
+    /// </summary>
+    public static NotificationCenter Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            if (_current is null || _currentOwner != engine.MainThread)
+            {
+                var folder = engine.Application.PersistentDataPath is { Length: > 0 } p ? p : PersistentDataFolder.Path;
+                _current = new NotificationCenter(DefaultSchedulePath(folder), null);
+                _currentOwner = engine.MainThread;
+            }
+            return _current;
+        }
+        set
+        {
+            _current = value;
+            _currentOwner = Engine.IsRunning ? Engine.Current.MainThread : null;
+        }
+    }
+
+    public static string DefaultSchedulePath(string dataFolder) => Path.Combine(dataFolder, FolderName, FileName);
+
+    public string SchedulePath { get; }
+    public INotificationDeliverer? Deliverer { get; }
+
+    /// <summary>Now, local; tests pass their own clock.</summary>
+    public Func<DateTimeOffset> Clock { get; }
+
+    private NotificationScheduleData Data => _data ??= NotificationScheduleFile.Load(SchedulePath);
+
+    public IReadOnlyList<ScheduledNotification> Pending => Data.Notifications;
+    public IReadOnlyList<GameNotificationChannel> Channels => Data.Channels;
+
+    /// <summary>The earliest delivery time waiting, or null.</summary>
+    public DateTimeOffset? NextDue { get; private set; }
+
+    /// <summary>Reads the schedule (once); the manager calls this while it initialises.</summary>
+    public void Load()
+    {
+        _ = Data;
+        UpdateNextDue();
+    }
+
+    /// <summary>Registers channels (a channel with a known id is replaced) and keeps them in the file.</summary>
+    public void RegisterChannels(IEnumerable<GameNotificationChannel> channels)
+    {
+        foreach (var channel in channels)
+        {
+            Data.Channels.RemoveAll(c => c.Id == channel.Id);
+            Data.Channels.Add(channel);
+        }
+        Save();
+    }
+
+    public GameNotificationChannel? FindChannel(string id) => Data.Channels.Find(c => c.Id == id);
+
+    public ScheduledNotification? Find(int id) => Data.Notifications.Find(n => n.Id == id);
+
+    /// <summary>Adds a filled-in notification; gives it an id when it has none (an existing id is replaced).</summary>
+    public ScheduledNotification Schedule(GameNotification notification, DateTimeOffset deliveryTime)
+    {
+        int id = notification.Id ?? Data.NextId;
+        Data.NextId = Math.Max(Data.NextId, id + 1);
+        notification.Id = id;
+        var entry = new ScheduledNotification
+        {
+            Id = id,
+            Title = notification.Title,
+            Body = notification.Body,
+            Group = notification.Group,
+            DeliveryTime = deliveryTime,
+            BadgeNumber = notification.BadgeNumber,
+            SmallIcon = notification.SmallIcon,
+            LargeIcon = notification.LargeIcon,
+        };
+        Data.Notifications.RemoveAll(n => n.Id == id);
+        Data.Notifications.Add(entry);
+        Save();
+        return entry;
+    }
+
+    internal void SetReschedule(int id, bool reschedule)
+    {
+        int i = Data.Notifications.FindIndex(n => n.Id == id);
+        if (i < 0 || Data.Notifications[i].Reschedule == reschedule) return;
+        Data.Notifications[i] = Data.Notifications[i] with { Reschedule = reschedule };
+        Save();
+    }
+
+    /// <summary>Cancels every notification not yet shown.</summary>
+    public void CancelAll()
+    {
+        if (Data.Notifications.Count == 0) return;
+        Data.Notifications.Clear();
+        Save();
+    }
+
+    /// <summary>
+    /// Shows every notification whose time has come, earliest first, and takes it off the schedule.
+    /// Without a notification service they are dropped with a log line, as a phone drops what it
+    /// cannot show.
+    /// </summary>
+    public int DeliverDue()
+    {
+        var now = Clock();
+        var due = Data.Notifications.Where(n => n.DeliveryTime <= now).OrderBy(n => n.DeliveryTime).ToList();
+        if (due.Count == 0)
+        {
+            UpdateNextDue();
+            return 0;
+        }
+        int shown = 0;
+        foreach (var notification in due)
+        {
+            Data.Notifications.Remove(notification);
+            if (Deliverer is { IsAvailable: true } deliverer)
+            {
+                deliverer.Deliver(notification, FindChannel(notification.Group));
+                shown++;
+            }
+            else ReportNoService(notification);
+        }
+        Save();
+        return shown;
+    }
+
+    private void ReportNoService(ScheduledNotification notification)
+    {
+        if (!_reportedNoService) Log.Info("no notification service on this system: due notifications are not shown");
+        _reportedNoService = true;
+        Log.Info($"notification \"{notification.Title}\" due {notification.DeliveryTime:yyyy-MM-dd HH:mm} was not shown");
+    }
+
+    private void Save()
+    {
+        UpdateNextDue();
+        try
+        {
+            NotificationScheduleFile.Save(SchedulePath, Data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The schedule in memory still holds; the next change tries the file again.
+            Log.Error($"notification schedule {SchedulePath} cannot be written: {e.Message}");
+        }
+    }
+
+    private void UpdateNextDue()
+    {
+        DateTimeOffset? next = null;
+        foreach (var n in Data.Notifications)
+            if (next is null || n.DeliveryTime < next) next = n.DeliveryTime;
+        NextDue = next;
+    }
+}
