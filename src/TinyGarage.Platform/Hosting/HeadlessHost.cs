@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
         _logListener = (err, text) => _log.Add((err, text));
         Log.LineWritten += _logListener;
         AudioOutput.Current = Audio;
+        AudioSettings.Device = Audio;
     }
 
     /// <summary>Every sound the game starts, with its volume and source, for tests to read.</summary>
@@ -119,5 +120,6 @@ public sealed class HeadlessHost : IDisposable
         Log.LineWritten -= _logListener;
         Engine.Shutdown();
         if (AudioOutput.Current == Audio) AudioOutput.Current = null;
+        if (AudioSettings.Device == Audio) AudioSettings.Device = null;
     }
 }
