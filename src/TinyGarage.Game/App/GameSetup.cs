@@ -29,5 +29,6 @@ public static class GameSetup
         engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
         Scenes.PaintCheckScene.Register(engine);
+        Scenes.DiagnosticsScene.Register(engine);
     }
 }

@@ -18,6 +18,15 @@ public static class Services
         PlaceLevelManager();
         PlaceSoundManager();
         PlaceCarsManager();
+        PlaceCursor();
+    }
+
+    /// <summary>Not a service: every scene sets the game's pointer picture again on its first frame.</summary>
+    private static void PlaceCursor()
+    {
+        var cursor = new GameObject("CustomCursor").AddComponent<Utils.CustomCursor>();
+        cursor.defaultCursorTexture = GameArt.Sprite("ui/cursor")?.Texture;
+        cursor.cursorHotspot = new Vector2(8, 6);
     }
 
     private static void PlaceCarsManager()
