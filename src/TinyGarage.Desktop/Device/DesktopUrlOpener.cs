@@ -11,12 +11,14 @@ internal sealed class DesktopUrlOpener : IUrlOpener
 {
     private readonly string? _program;
 
-    public DesktopUrlOpener()
+    private static string HandlerName => OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open";
+
+    public DesktopUrlOpener() : this(ExecutableSearch.Find(HandlerName))
     {
-        string name = OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer" : "xdg-open";
-        _program = ExecutableSearch.Find(name);
-        if (_program is null) Log.Info($"no {name} on this system: links cannot be opened");
+        if (_program is null) Log.Info($"no {HandlerName} on this system: links cannot be opened");
     }
+
+    internal DesktopUrlOpener(string? program) => _program = program;
 
     public void Open(Uri url)
     {

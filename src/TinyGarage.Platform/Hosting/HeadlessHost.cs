@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Device;
 using TinyGarage.Platform.Input;
 
 namespace TinyGarage.Platform.Hosting;
@@ -27,10 +28,14 @@ public sealed class HeadlessHost : IDisposable
         Log.LineWritten += _logListener;
         AudioOutput.Current = Audio;
         AudioSettings.Device = Audio;
+        UrlOpener.Current = Urls;
     }
 
     /// <summary>Every sound the game starts, with its volume and source, for tests to read.</summary>
     public RecordingAudioOutput Audio { get; } = new();
+
+    /// <summary>Every link the game handed to the device.</summary>
+    public RecordingUrlOpener Urls { get; } = new();
 
     public Engine Engine { get; }
     public RawInput Input { get; } = new();
@@ -121,5 +126,6 @@ public sealed class HeadlessHost : IDisposable
         Engine.Shutdown();
         if (AudioOutput.Current == Audio) AudioOutput.Current = null;
         if (AudioSettings.Device == Audio) AudioSettings.Device = null;
+        if (UrlOpener.Current == Urls) UrlOpener.Current = null;
     }
 }

@@ -72,14 +72,20 @@ public sealed class LocalizationTables
         string path = Path.Combine(Folder, name + ".json");
         _ = Task.Run(() =>
         {
-            var table = Read(name, path);
-            _mainThread.Post(() => Arrived(slot, table));
+            var table = Read(name, path, out string? problem);
+            _mainThread.Post(() =>
+            {
+                // Reported here rather than on the reading thread: the log's listeners belong to the game.
+                if (problem is not null) Log.Error(problem);
+                Arrived(slot, table);
+            });
         });
         return slot;
     }
 
-    private static StringTable? Read(string name, string path)
+    private static StringTable? Read(string name, string path, out string? problem)
     {
+        problem = null;
         byte[] bytes;
         try
         {
@@ -87,11 +93,11 @@ public sealed class LocalizationTables
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"localization table \"{name}\" cannot be read from {path}: {e.Message}");
+            problem = $"localization table \"{name}\" cannot be read from {path}: {e.Message}";
             return null;
         }
         if (StringTable.TryParse(name, bytes, out var table, out string error)) return table;
-        Log.Error($"localization table \"{name}\" in {path} is broken: {error}");
+        problem = $"localization table \"{name}\" in {path} is broken: {error}";
         return null;
     }
 

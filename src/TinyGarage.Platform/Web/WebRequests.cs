@@ -10,7 +10,7 @@ namespace TinyGarage.Platform.Web;
 /// HTTP GETs for the game: text (JSON), raw bytes and pictures. The transfer runs off the main
 /// thread; its completion is posted back to the game's main thread and runs in frame step 5. Every
 /// failure (unreachable host, error status, time-out, a body over the size limit, a picture that
-/// does not decode) ends as a <see cref="WebResponse"/> with an error text and a log line: nothing
+/// does not decode) ends as a <see cref="WebReply"/> with an error text and a log line: nothing
 /// thrown reaches the game.
 /// </summary>
 public sealed class WebRequests : IDisposable
@@ -47,36 +47,36 @@ public sealed class WebRequests : IDisposable
 
     /// <summary>GETs a text document (JSON) of at most <see cref="WebSettings.MaxTextBytes"/>.</summary>
     /// <param name="owner">When given, the completion is dropped if this component is destroyed first.</param>
-    public WebRequest GetText(string url, Component? owner, Action<WebResponse> completed, IReadOnlyDictionary<string, string>? headers = null) =>
+    public WebTransfer GetText(string url, Component? owner, Action<WebReply> completed, IReadOnlyDictionary<string, string>? headers = null) =>
         Start(url, owner, completed, headers, Settings.MaxTextBytes, decodePicture: false);
 
     /// <summary>GETs raw bytes of at most <see cref="WebSettings.MaxPictureBytes"/>.</summary>
-    public WebRequest GetBytes(string url, Component? owner, Action<WebResponse> completed, IReadOnlyDictionary<string, string>? headers = null) =>
+    public WebTransfer GetBytes(string url, Component? owner, Action<WebReply> completed, IReadOnlyDictionary<string, string>? headers = null) =>
         Start(url, owner, completed, headers, Settings.MaxPictureBytes, decodePicture: false);
 
-    /// <summary>GETs a PNG or JPEG picture and decodes it into <see cref="WebResponse.Texture"/>.</summary>
-    public WebRequest GetTexture(string url, Component? owner, Action<WebResponse> completed, IReadOnlyDictionary<string, string>? headers = null) =>
+    /// <summary>GETs a PNG or JPEG picture and decodes it into <see cref="WebReply.Texture"/>.</summary>
+    public WebTransfer GetTexture(string url, Component? owner, Action<WebReply> completed, IReadOnlyDictionary<string, string>? headers = null) =>
         Start(url, owner, completed, headers, Settings.MaxPictureBytes, decodePicture: true);
 
-    private WebRequest Start(string url, Component? owner, Action<WebResponse> completed,
+    private WebTransfer Start(string url, Component? owner, Action<WebReply> completed,
         IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture)
     {
         var mainThread = Engine.Current.MainThread;
-        var request = new WebRequest(url, owner, completed);
+        var request = new WebTransfer(url, owner, completed);
         if (!WebAddress.TryParse(url, out var uri))
         {
             // Answered in the next frame like any other request, so callers have one path to follow.
-            Finish(mainThread, request, WebResponse.Failed(url, WebResult.ConnectionError, "only http and https addresses can be requested"));
+            Finish(mainThread, request, WebReply.Failed(url, WebResult.ConnectionError, "only http and https addresses can be requested"));
             return request;
         }
         _ = RunAsync(mainThread, request, uri, headers, maxBytes, decodePicture);
         return request;
     }
 
-    private async Task RunAsync(MainThread mainThread, WebRequest request, Uri uri,
+    private async Task RunAsync(MainThread mainThread, WebTransfer request, Uri uri,
         IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture)
     {
-        WebResponse response;
+        WebReply response;
         try
         {
             response = await FetchAsync(request.Url, uri, headers, maxBytes, decodePicture).ConfigureAwait(false);
@@ -84,62 +84,66 @@ public sealed class WebRequests : IDisposable
         catch (Exception e)
         {
             // Whatever slipped past the known cases still ends as an answer, never as a crash.
-            response = WebResponse.Failed(request.Url, WebResult.ConnectionError, e.Message);
+            response = WebReply.Failed(request.Url, WebResult.ConnectionError, e.Message);
         }
         Finish(mainThread, request, response);
     }
 
-    private static void Finish(MainThread mainThread, WebRequest request, WebResponse response)
+    private static void Finish(MainThread mainThread, WebTransfer request, WebReply response)
     {
-        if (!response.Succeeded) Log.Error($"web request {request.Url} failed: {response.Error}");
-        mainThread.Post(() => request.Complete(response));
+        // Logged on the main thread too: the log's listeners are the game's, not thread-safe.
+        mainThread.Post(() =>
+        {
+            if (!response.Succeeded) Log.Error($"web request {request.Url} failed: {response.Error}");
+            request.Complete(response);
+        });
     }
 
-    private async Task<WebResponse> FetchAsync(string url, Uri uri, IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture)
+    private async Task<WebReply> FetchAsync(string url, Uri uri, IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
         timeout.CancelAfter(Settings.RequestTimeout);
         using var message = new HttpRequestMessage(HttpMethod.Get, uri);
         if (headers is not null && !TryAddHeaders(message, headers, out string headerError))
-            return WebResponse.Failed(url, WebResult.ConnectionError, headerError);
+            return WebReply.Failed(url, WebResult.ConnectionError, headerError);
         try
         {
             using var answer = await _client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
             long status = (long)answer.StatusCode;
             long? announced = answer.Content.Headers.ContentLength;
             if (announced > maxBytes)
-                return WebResponse.Failed(url, WebResult.DataProcessingError, TooBig(announced.Value, maxBytes), status);
+                return WebReply.Failed(url, WebResult.DataProcessingError, TooBig(announced.Value, maxBytes), status);
 
             var body = await ReadLimitedAsync(answer.Content, maxBytes, timeout.Token).ConfigureAwait(false);
             if (body is null)
-                return WebResponse.Failed(url, WebResult.DataProcessingError, $"the answer is larger than the limit of {maxBytes} bytes", status);
+                return WebReply.Failed(url, WebResult.DataProcessingError, $"the answer is larger than the limit of {maxBytes} bytes", status);
 
             if (!answer.IsSuccessStatusCode)
-                return WebResponse.Failed(url, WebResult.ProtocolError,
+                return WebReply.Failed(url, WebResult.ProtocolError,
                     $"HTTP/{answer.Version} {status} {answer.ReasonPhrase}".TrimEnd(), status, body);
 
             Texture2D? texture = null;
             if (decodePicture && !PictureDecoder.TryDecode(body, url, out texture, out string pictureError))
-                return WebResponse.Failed(url, WebResult.DataProcessingError, pictureError, status);
+                return WebReply.Failed(url, WebResult.DataProcessingError, pictureError, status);
 
-            return new WebResponse(url, WebResult.Success, status, "", body, EncodingOf(answer.Content.Headers.ContentType), texture);
+            return new WebReply(url, WebResult.Success, status, "", body, EncodingOf(answer.Content.Headers.ContentType), texture);
         }
         catch (OperationCanceledException) when (timeout.IsCancellationRequested && !_stopping.IsCancellationRequested)
         {
-            return WebResponse.Failed(url, WebResult.ConnectionError, $"Request timeout after {Settings.RequestTimeout.TotalSeconds:0.###} s");
+            return WebReply.Failed(url, WebResult.ConnectionError, $"Request timeout after {Settings.RequestTimeout.TotalSeconds:0.###} s");
         }
         catch (OperationCanceledException)
         {
-            return WebResponse.Failed(url, WebResult.ConnectionError, "Request aborted: the web service was stopped");
+            return WebReply.Failed(url, WebResult.ConnectionError, "Request aborted: the web service was stopped");
         }
         catch (HttpRequestException e)
         {
-            return WebResponse.Failed(url, WebResult.ConnectionError, e.Message);
+            return WebReply.Failed(url, WebResult.ConnectionError, e.Message);
         }
         catch (IOException e)
         {
             // The connection broke while the body was arriving: a cut-off answer is no answer.
-            return WebResponse.Failed(url, WebResult.ConnectionError, $"the answer was cut off ({e.Message})");
+            return WebReply.Failed(url, WebResult.ConnectionError, $"the answer was cut off ({e.Message})");
         }
     }
 

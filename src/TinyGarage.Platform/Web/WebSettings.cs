@@ -58,7 +58,7 @@ public sealed record WebSettings
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(path));
+            document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -79,13 +79,13 @@ public sealed record WebSettings
                 var value = property.Value;
                 switch (property.Name)
                 {
-                    case "requestTimeoutSeconds" when value.TryGetDouble(out double s) && s > 0 && s <= MaxTimeoutSeconds:
+                    case "requestTimeoutSeconds" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double s) && s > 0 && s <= MaxTimeoutSeconds:
                         settings = settings with { RequestTimeout = TimeSpan.FromSeconds(s) };
                         break;
-                    case "maxTextBytes" when value.TryGetInt32(out int n) && n > 0 && n <= MaxLimitBytes:
+                    case "maxTextBytes" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n > 0 && n <= MaxLimitBytes:
                         settings = settings with { MaxTextBytes = n };
                         break;
-                    case "maxPictureBytes" when value.TryGetInt32(out int n) && n > 0 && n <= MaxLimitBytes:
+                    case "maxPictureBytes" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n > 0 && n <= MaxLimitBytes:
                         settings = settings with { MaxPictureBytes = n };
                         break;
                     case "backendBaseAddress" when value.ValueKind == JsonValueKind.String && TryBackendAddress(value.GetString(), out var address):

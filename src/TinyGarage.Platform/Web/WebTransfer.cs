@@ -6,12 +6,12 @@ namespace TinyGarage.Platform.Web;
 /// One request in flight. Its completion runs on the main thread, in frame step 5, and only while
 /// the component that asked for it still exists: a screen that has gone hears nothing.
 /// </summary>
-public sealed class WebRequest
+public sealed class WebTransfer
 {
     private readonly Component? _owner;
-    private readonly Action<WebResponse>? _completed;
+    private readonly Action<WebReply>? _completed;
 
-    internal WebRequest(string url, Component? owner, Action<WebResponse>? completed)
+    internal WebTransfer(string url, Component? owner, Action<WebReply>? completed)
     {
         Url = url;
         _owner = owner;
@@ -24,11 +24,11 @@ public sealed class WebRequest
     public bool IsDone { get; private set; }
 
     /// <summary>The answer, once done.</summary>
-    public WebResponse? Response { get; private set; }
+    public WebReply? Response { get; private set; }
 
     public WebResult Result => Response?.Result ?? WebResult.InProgress;
 
-    internal void Complete(WebResponse response)
+    internal void Complete(WebReply response)
     {
         Response = response;
         IsDone = true;

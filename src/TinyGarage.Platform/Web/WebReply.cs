@@ -4,11 +4,11 @@ using TinyGarage.Platform.Rendering;
 namespace TinyGarage.Platform.Web;
 
 /// <summary>What a finished request brought back. Empty fields stay empty, never null.</summary>
-public sealed class WebResponse
+public sealed class WebReply
 {
     private string? _text;
 
-    internal WebResponse(string url, WebResult result, long statusCode, string error, byte[] bytes, Encoding? encoding, Texture2D? texture)
+    internal WebReply(string url, WebResult result, long statusCode, string error, byte[] bytes, Encoding? encoding, Texture2D? texture)
     {
         Url = url;
         Result = result;
@@ -41,6 +41,6 @@ public sealed class WebResponse
 
     private Encoding Encoding { get; }
 
-    internal static WebResponse Failed(string url, WebResult result, string error, long statusCode = 0, byte[]? bytes = null) =>
+    internal static WebReply Failed(string url, WebResult result, string error, long statusCode = 0, byte[]? bytes = null) =>
         new(url, result, statusCode, error, bytes ?? [], null, null);
 }
