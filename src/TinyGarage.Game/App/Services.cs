@@ -18,8 +18,12 @@ public static class Services
         PlaceLevelManager();
         PlaceSoundManager();
         PlaceCarsManager();
+        PlaceBannerManager();
         PlaceCursor();
     }
+
+    private static void PlaceBannerManager() =>
+        new GameObject("BannerManager").AddComponent<Parents.Banners.BannerManager>().BannerID = ParentsArea.BundleId;
 
     /// <summary>Not a service: every scene sets the game's pointer picture again on its first frame.</summary>
     private static void PlaceCursor()

@@ -3,6 +3,7 @@ using TinyGarage.Game.App;
 using TinyGarage.Game.App.Input;
 using TinyGarage.Game.Cars;
 using TinyGarage.Game.Parents;
+using TinyGarage.Game.Parents.Banners;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Tweens;
@@ -63,6 +64,8 @@ public sealed class HeroSelectSceneManager : Component
         CarsManager.CarResetEvent += OnCarReseted;
         ForParents.ShowForParentsEvent += OnShowForParents;
         ForParents.CloseForParentsEvent += OnCloseForParents;
+        BannerScript.OnShowBannersEvent += DisableSwipe;
+        BannerScript.OnCloseBannersEvent += EnableSwipe;
     }
 
     protected override void OnDisable()
@@ -75,6 +78,8 @@ public sealed class HeroSelectSceneManager : Component
         CarsManager.CarResetEvent -= OnCarReseted;
         ForParents.ShowForParentsEvent -= OnShowForParents;
         ForParents.CloseForParentsEvent -= OnCloseForParents;
+        BannerScript.OnShowBannersEvent -= DisableSwipe;
+        BannerScript.OnCloseBannersEvent -= EnableSwipe;
     }
 
     protected override void Start()

@@ -62,6 +62,8 @@ public sealed class ForParents : Component
     /// <summary>Opens the gate with a new question.</summary>
     public void ShowCanvas()
     {
+        // Asking again means whatever was opened before is closed until the new sum is solved.
+        ParentsAccess.Revoke(parentalGateType);
         ShowForParentsEvent?.Invoke(parentalGateType);
         GenerateExam();
         canvas?.SetActive(true);
@@ -117,6 +119,7 @@ public sealed class ForParents : Component
         var sound = SoundManager.Instance;
         sound?.PlayClick();
         sound?.PlaySound(_trueAnswerSound, 1f);
+        ParentsAccess.Grant(parentalGateType);
         // Listeners always hear the close before the pass.
         CloseWidget();
         PassCalcEvent?.Invoke(parentalGateType);

@@ -4,6 +4,7 @@ using TinyGarage.Game.App.Input;
 using TinyGarage.Game.App.Screen;
 using TinyGarage.Game.Menus;
 using TinyGarage.Game.Parents;
+using TinyGarage.Game.Parents.Banners;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.UI;
@@ -11,30 +12,108 @@ using TinyGarage.Platform.UI;
 namespace TinyGarage.Game.Scenes;
 
 /// <summary>
-/// The parents' area over hero select: the padlock that leads to the gate, and the gate itself. Built
-/// for a grown-up's eyes: one calm panel, large numbers, three big answers, a clear way out.
+/// The parents' area over hero select: the badge that leads to the gate, the gate, and the banner layer
+/// behind it. Built for a grown-up's eyes: calm panels, large numbers, big answers, a clear way out.
 /// </summary>
 public static class ParentsArea
 {
     /// <summary>Above hero select and its reset popup, below the loading screen.</summary>
     public const int GateCanvasOrder = 50;
 
-    public const int PadlockCanvasOrder = 5;
+    public const int BadgeCanvasOrder = 5;
 
     /// <summary>Dark warm brown, the colour of every outline: reads well on the tan panel.</summary>
     private static readonly Color Ink = new(0.23f, 0.13f, 0.09f);
 
-    public static ForParents Place()
+    public const int BannerCanvasOrder = 40;
+
+    /// <summary>The bundle's id at the promotion backend.</summary>
+    public const string BundleId = "com.tinygarage.kids";
+
+    private static readonly Color SoftInk = new(0.42f, 0.3f, 0.22f);
+
+    /// <summary>Hero select's parents' area: the badge, the gate behind it and the banner layer behind that.</summary>
+    public static BannerScript Place()
     {
         var gate = BuildGate();
-        var canvas = SceneKit.OverlayCanvas("ParentsCanvas", order: PadlockCanvasOrder);
+        var banners = BuildBannerLayer(gate);
+
+        var canvas = SceneKit.OverlayCanvas("ParentsCanvas", order: BadgeCanvasOrder);
         var safe = SafeArea(canvas.Transform);
-        MenuKit.RoundButton("ParentsPadlock", safe, MenuKit.TopRight, new Vector2(-300, -120), "ui/padlock", () =>
-        {
-            SoundManager.Instance?.PlayClick();
-            gate.ShowCanvas();
-        }, size: 150);
-        return gate;
+        var badge = SceneKit.Rect("BannerBadge", safe, MenuKit.TopRight, new Vector2(-310, -120), new Vector2(170, 170));
+        SceneKit.Image(badge, null, Color.White).preserveAspect = true;
+        badge.GameObject.AddComponent<UIButtonScale>().onClick.AddListener(banners.OnBadgeClick);
+        var mark = SceneKit.Rect("BadgeLock", badge.Transform, new Vector2(1, 0), new Vector2(-12, 12), new Vector2(76, 76));
+        SceneKit.Image(mark, GameArt.Sprite("ui/padlock"), Color.White);
+        badge.GameObject.AddComponent<BannerBadge>().lockMark = mark.GameObject;
+        return banners;
+    }
+
+    /// <summary>
+    /// The layer a grown-up reaches through the gate: the first app large on the left, the others in a
+    /// sliding list on the right, and the close button.
+    /// </summary>
+    public static BannerScript BuildBannerLayer(ForParents gate)
+    {
+        var canvas = SceneKit.OverlayCanvas("BannerCanvas", order: BannerCanvasOrder);
+        var layer = SceneKit.Fill("BannerLayer", canvas.Transform);
+        SceneKit.Image(SceneKit.Fill("Dim", layer.Transform), null, new Color(0.12f, 0.08f, 0.16f, 0.62f));
+        var safe = SafeArea(layer.Transform);
+        var panel = SceneKit.Rect("BannerPanel", safe, MenuKit.Centre, Vector2.Zero, new Vector2(1720, 940));
+        SceneKit.Image(panel, GameArt.Sprite("screen/popup_panel"), Color.White).preserveAspect = false;
+
+        var script = new GameObject("BannerScript").AddComponent<BannerScript>();
+        script.ForParentsCanvas = gate;
+        script.bannerLayer = layer.GameObject;
+
+        var left = SceneKit.Rect("BannerLeft", panel.Transform, new Vector2(0, 0.5f), new Vector2(70, 95), new Vector2(680, 600), new Vector2(0, 0.5f));
+        SceneKit.Image(left, null, Color.White).preserveAspect = true;
+        var leftButton = left.GameObject.AddComponent<UIButtonScale>();
+        leftButton.scale = 1.04f;
+        leftButton.onClick.AddListener(script.OnLeftBannerDownloadClick);
+        var bannerLeft = left.GameObject.AddComponent<BannerLeft>();
+        bannerLeft.text_title = BannerText("Title", left.Transform, new Vector2(0, -48), 56, Ink, TextAlignment.MiddleCenter, 680);
+        bannerLeft.text_subtitle = BannerText("Subtitle", left.Transform, new Vector2(0, -106), 38, SoftInk, TextAlignment.MiddleCenter, 680);
+
+        var list = SceneKit.Rect("BannerList", panel.Transform, new Vector2(1, 0.5f), new Vector2(-60, -10), new Vector2(880, 790), new Vector2(1, 0.5f));
+        SceneKit.Image(list, null, new Color(1, 1, 1, 0));
+        list.GameObject.AddComponent<RectMask2D>();
+        var content = SceneKit.Rect("BannerListContent", list.Transform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0), new Vector2(0.5f, 1));
+        var slider = list.GameObject.AddComponent<BannerList>();
+        slider.content = content;
+        script.bannersParent = content.Transform;
+        script.bannerMiniTemplate = SmallBannerTemplate();
+
+        MenuKit.RoundButton("BannerCloseButton", panel.Transform, MenuKit.TopRight, new Vector2(-40, -40), "ui/close", script.OnCloseBanner, size: 150);
+        return script;
+    }
+
+    /// <summary>One row of the list: icon on the left, title and subtitle beside it; the whole row is the button.</summary>
+    private static BannerMini SmallBannerTemplate()
+    {
+        var root = GameObject.CreateTemplate("BannerMini");
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(860, 150);
+        var rowArt = GameArt.Sprite("screen/banner_row");
+        SceneKit.Image(rt, rowArt, rowArt is null ? new Color(0.97f, 0.9f, 0.78f) : Color.White).preserveAspect = false;
+        var mini = root.AddComponent<BannerMini>();
+        var button = root.AddComponent<UIButtonScale>();
+        button.scale = 1.04f;
+        button.onClick.AddListener(mini.OnDownloadClick);
+
+        var icon = SceneKit.Rect("Icon", rt.Transform, new Vector2(0, 0.5f), new Vector2(88, 2), new Vector2(118, 118));
+        mini.iconImage = SceneKit.Image(icon, null, Color.White, raycastTarget: false);
+        mini.iconImage.preserveAspect = true;
+        mini.text_title = BannerText("Title", rt.Transform, new Vector2(95, 28), 44, Ink, TextAlignment.MiddleLeft, 640);
+        mini.text_subtitle = BannerText("Subtitle", rt.Transform, new Vector2(95, -30), 32, SoftInk, TextAlignment.MiddleLeft, 640);
+        return mini;
+    }
+
+    private static Text BannerText(string name, Transform parent, Vector2 position, float size, Color color, TextAlignment alignment, float width)
+    {
+        var anchor = alignment == TextAlignment.MiddleLeft ? MenuKit.Centre : new Vector2(0.5f, 0);
+        var rt = SceneKit.Rect(name, parent, anchor, position, new Vector2(width, size * 1.4f));
+        return SceneKit.Label(rt, "", size, color, alignment);
     }
 
     /// <summary>The gate: a dimmed screen that swallows every stray tap, and the question panel.</summary>

@@ -42,10 +42,10 @@ public sealed class ParentsGateTests : IDisposable
 
     private bool SwipesOn => HeroSelectSceneManager.Instance!.swipeDetector!.IsSwipeEnabled;
 
-    /// <summary>Through the padlock, as a parent would, and until the panel has popped in.</summary>
-    private void OpenWithPadlock()
+    /// <summary>As the badge does, and until the panel has popped in.</summary>
+    private void OpenGate()
     {
-        _game.TapObject("ParentsPadlock");
+        _gate.ShowCanvas();
         _game.Host.RunSeconds(0.7f);
         Assert.True(_gate.IsOpen);
     }
@@ -94,7 +94,7 @@ public sealed class ParentsGateTests : IDisposable
     [Fact]
     public void The_right_answer_closes_the_gate_then_reports_the_pass_once_with_both_sounds()
     {
-        OpenWithPadlock();
+        OpenGate();
         Assert.Equal(["show MoreGames"], _events.Seen);
         Assert.False(SwipesOn);
         _game.Host.Audio.Clear();
@@ -106,7 +106,9 @@ public sealed class ParentsGateTests : IDisposable
         Assert.Equal(1, Played("click", 0.8f));
         Assert.Equal(1, Played("star", 1f));
         Assert.Contains("congrats!", _game.Host.LogTexts);
-        Assert.True(SwipesOn);
+        // What the gate guarded has opened in its place, and hero select still stands still under it.
+        Assert.True(World.FindObjectOfType<Game.Parents.Banners.BannerScript>()!.IsShown);
+        Assert.False(SwipesOn);
 
         _game.Host.RunSeconds(1f);
         Assert.Single(_events.Seen, e => e.StartsWith("pass"));
@@ -115,7 +117,7 @@ public sealed class ParentsGateTests : IDisposable
     [Fact]
     public void A_wrong_answer_wiggles_its_button_and_changes_nothing_else_however_often_it_is_pressed()
     {
-        OpenWithPadlock();
+        OpenGate();
         string question = _gate.num1text!.text + "+" + _gate.num2text!.text;
         string[] labels = Labels.Select(l => l.text).ToArray();
         string wrong = WrongButton;
@@ -158,7 +160,7 @@ public sealed class ParentsGateTests : IDisposable
         var questions = new HashSet<string>();
         for (int i = 0; i < 6; i++)
         {
-            OpenWithPadlock();
+            OpenGate();
             questions.Add($"{_gate.num1text!.text}+{_gate.num2text!.text}|{string.Join(",", Labels.Select(l => l.text))}");
             _game.TapObject("CloseButton");
             Assert.False(_gate.IsOpen);
@@ -184,7 +186,7 @@ public sealed class ParentsGateTests : IDisposable
     [Fact]
     public void Taps_around_the_panel_reach_neither_the_gate_nor_hero_select_behind_it()
     {
-        OpenWithPadlock();
+        OpenGate();
         var screen = _game.Engine.Screen;
         // The dimmed margin left of the panel, the spot of the back button, and the spot of the go button.
         _game.Host.Tap(new Vector2(60, screen.Height / 2f));

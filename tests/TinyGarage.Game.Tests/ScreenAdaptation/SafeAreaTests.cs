@@ -91,7 +91,7 @@ public sealed class SafeAreaTests
         gate.ShowCanvas();
         game.Host.RunSeconds(0.8f);
 
-        foreach (var name in new[] { "Panel", "CloseButton", "ParentsPadlock" })
+        foreach (var name in new[] { "Panel", "CloseButton", "BannerBadge" })
         {
             var rt = World.Find(name)!.GetComponent<RectTransform>()!;
             var (minX, maxX) = ScreenSpanX(rt);
