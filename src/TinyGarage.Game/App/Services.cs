@@ -19,7 +19,15 @@ public static class Services
         PlaceSoundManager();
         PlaceCarsManager();
         PlaceBannerManager();
+        PlaceNotificationSender();
         PlaceCursor();
+    }
+
+    private static void PlaceNotificationSender()
+    {
+        var go = new GameObject("NotificationSender");
+        var manager = go.AddComponent<TinyGarage.Platform.Notifications.GameNotificationsManager>();
+        go.AddComponent<Reminders.NotificationSender>().manager = manager;
     }
 
     private static void PlaceBannerManager() =>
