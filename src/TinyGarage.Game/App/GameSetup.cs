@@ -29,6 +29,7 @@ public static class GameSetup
         engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
         engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
+        engine.Scenes.Register(SceneNames.GarageScene, _ => Scenes.GarageScene.Build());
         Scenes.PaintCheckScene.Register(engine);
         Scenes.DiagnosticsScene.Register(engine);
     }

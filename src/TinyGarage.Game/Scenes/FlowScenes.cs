@@ -13,7 +13,6 @@ namespace TinyGarage.Game.Scenes;
 public static class FlowScenes
 {
     private static readonly Vector2 TopLeft = new(0, 1);
-    private static readonly Vector2 BottomRight = new(1, 0);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Every road level scene (one per level select entry) and the developers' test road.</summary>
@@ -49,10 +48,6 @@ public static class FlowScenes
     public static void Register(Engine engine)
     {
         var back = new Color(0.95f, 0.45f, 0.35f);
-        var go = new Color(0.35f, 0.75f, 0.4f);
-        engine.Scenes.Register(SceneNames.GarageScene, _ => Plain(SceneNames.GarageScene, new Color(0.85f, 0.8f, 0.72f), "music_garage",
-            ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.HeroSelectScene, 0),
-            ("ui/go", BottomRight, new Vector2(-160, 160), go, SceneNames.LevelSelectScene, 0)));
         foreach (var road in RoadScenes)
             engine.Scenes.Register(road, _ => Plain(road, new Color(0.65f, 0.88f, 0.98f), "music_road",
                 ("ui/back", TopLeft, new Vector2(140, -140), back, SceneNames.LevelSelectScene, 0)));

@@ -95,10 +95,10 @@ public sealed class SceneFlowTests : IDisposable
         foreach (var (button, scene) in new[]
                  {
                      ("PlayIcon", SceneNames.HeroSelectScene), ("GoIcon", SceneNames.GarageScene),
-                     ("ui/go", SceneNames.LevelSelectScene), ("Level1", SceneNames.RoadScene),
+                     ("StartIcon", SceneNames.LevelSelectScene), ("Level1", SceneNames.RoadScene),
                      ("ui/back", SceneNames.LevelSelectScene), ("RoadTestButton", SceneNames.RoadSceneTest),
                      ("ui/back", SceneNames.LevelSelectScene), ("BackButton", SceneNames.GarageScene),
-                     ("ui/back", SceneNames.HeroSelectScene), ("BackButton", SceneNames.EnterScene),
+                     ("BackButton", SceneNames.HeroSelectScene), ("BackButton", SceneNames.EnterScene),
                  })
         {
             // The start screen's play button pops in after a moment.

@@ -73,8 +73,9 @@ public sealed class StartScreenTests : IDisposable
     {
         _game.Host.RunSeconds(3f);
         Assert.True(Platform.Tweens.Tween.ActiveCount > 0);
-        LevelManager.Instance!.LoadScene(SceneNames.GarageScene, 0);
-        _game.RunUntilScene(SceneNames.GarageScene);
+        // Into a screen that starts no tweens of its own, so any tween alive is one left behind.
+        LevelManager.Instance!.LoadScene(SceneNames.RoadScene, 0);
+        _game.RunUntilScene(SceneNames.RoadScene);
         Assert.Equal(0, Platform.Tweens.Tween.ActiveCount);
     }
 }
