@@ -69,6 +69,24 @@ public sealed class ReminderTests : IDisposable
     }
 
     [Fact]
+    public void Opening_the_garage_scene_pushes_the_reminder_back_each_time()
+    {
+        WaitUntilReady();
+        LevelManager.Instance!.LoadScene(SceneNames.GarageScene, 0);
+        _game.RunUntilScene(SceneNames.GarageScene);
+        Assert.Equal(new DateTime(2026, 3, 7, 18, 30, 0), Assert.Single(Center.Pending).DeliveryTime.DateTime);
+
+        _now = Day0.AddDays(3);
+        LevelManager.Instance!.LoadScene(SceneNames.HeroSelectScene, 0);
+        _game.RunUntilScene(SceneNames.HeroSelectScene);
+        Assert.Single(Center.Pending);
+        LevelManager.Instance!.LoadScene(SceneNames.GarageScene, 0);
+        _game.RunUntilScene(SceneNames.GarageScene);
+        Assert.Equal(new DateTime(2026, 3, 10, 18, 30, 0), Assert.Single(Center.Pending).DeliveryTime.DateTime);
+        Assert.Equal(2, _game.Host.LogTexts.Count(t => t == "Send ComeBack Notification"));
+    }
+
+    [Fact]
     public void The_reminder_comes_on_the_games_own_channel_as_the_device_lists_it()
     {
         WaitUntilReady();
