@@ -31,5 +31,6 @@ public static class GameSetup
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
         engine.Scenes.Register(SceneNames.GarageScene, _ => Scenes.GarageScene.Build());
         Scenes.PaintCheckScene.Register(engine);
+        Scenes.DiagnosticsScene.Register(engine);
     }
 }
