@@ -57,6 +57,7 @@ internal static class Program
         var audio = new RaylibAudioDevice();
         // The game's sources play into the device's mixer, which the sound thread drains.
         AudioOutput.Current = audio.Output;
+        AudioSettings.Device = audio;
         var host = new DesktopHost(engine, options) { Audio = audio };
         try
         {

@@ -17,12 +17,13 @@ namespace TinyGarage.Desktop.Audio;
 /// Use: <c>Open()</c> once after the window, set <c>AudioOutput.Current = device.Output</c>, call <c>Update()</c>
 /// once per frame, <c>Dispose()</c> at exit.
 /// </remarks>
-public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio
+public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConfigurable
 {
     public const int SampleRate = 44100;
     public const int Channels = 2;
     private const int SampleBits = 32; // float samples, the mixer's own format
     private const float LongestSilentStep = 0.25f;
+    private const int Voices = 48;
 
     // The stream callback is a plain native function: it finds the mixer here. One device at a time.
     private static AudioMixer? s_streamMixer;
@@ -31,10 +32,11 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio
     private readonly Stopwatch _clock = new();
     private AudioStream _stream;
     private bool _deviceOpen;
+    private int _dspBufferSize = AudioSettings.DefaultDspBufferSize;
 
     public RaylibAudioDevice()
     {
-        Mixer = new AudioMixer(SampleRate, Channels);
+        Mixer = new AudioMixer(SampleRate, Channels, Voices);
     }
 
     public AudioMixer Mixer { get; }
@@ -56,17 +58,52 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio
             return;
         }
         _deviceOpen = true;
+        IsReady = OpenStream();
+    }
 
+    private bool OpenStream()
+    {
+        // The stream's buffer is the mixing buffer: Raylib takes the larger of this and the device's period.
+        Raylib.SetAudioStreamBufferSizeDefault(_dspBufferSize);
         _stream = Raylib.LoadAudioStream(SampleRate, SampleBits, Channels);
         if (!Raylib.IsAudioStreamValid(_stream))
         {
             Log.Error("The sound stream could not be opened: the game runs silently");
-            return;
+            return false;
         }
         s_streamMixer = Mixer;
         Raylib.SetAudioStreamCallback(_stream, &FillStream);
         Raylib.PlayAudioStream(_stream);
-        IsReady = true;
+        return true;
+    }
+
+    public AudioConfiguration GetConfiguration() => new()
+    {
+        speakerMode = AudioSpeakerMode.Stereo,
+        dspBufferSize = _dspBufferSize,
+        sampleRate = SampleRate,
+        numRealVoices = Voices,
+        numVirtualVoices = Voices,
+    };
+
+    /// <summary>Opens the sound stream again with the configuration's buffer size; rate and layout stay the mixer's.</summary>
+    public bool Reset(AudioConfiguration configuration)
+    {
+        if (configuration.dspBufferSize <= 0)
+        {
+            Log.Error($"audio reset refused: a buffer of {configuration.dspBufferSize} samples");
+            return false;
+        }
+        _dspBufferSize = configuration.dspBufferSize;
+        // Without a sound device there is nothing to restart; the size waits for a device that never comes.
+        if (!_deviceOpen) return true;
+        if (IsReady)
+        {
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
+        }
+        IsReady = OpenStream();
+        return IsReady;
     }
 
     /// <summary>Once per frame. With a device the audio thread does the work; without one the mix is run here, unheard.</summary>

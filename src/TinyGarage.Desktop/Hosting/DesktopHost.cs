@@ -97,6 +97,7 @@ internal sealed class DesktopHost
 
             _engine.RunFrame(realDelta, _input);
             Audio?.Update();
+            FollowPointerImage();
             frame++;
 
             Raylib.BeginDrawing();
@@ -133,6 +134,18 @@ internal sealed class DesktopHost
         float scale = Raylib.GetWindowScaleDPI().X;
         s.Dpi = scale > 0.1f && float.IsFinite(scale) ? scale * 96f : 96f;
         s.FullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    /// <summary>While the game draws its own pointer picture, the system's arrow is hidden under it.</summary>
+    private void FollowPointerImage()
+    {
+        var cursor = _engine.Cursor;
+        // A script moves a pointer of its own, wherever the real mouse is.
+        cursor.PointerOnScreen = _script is not null || Raylib.IsCursorOnScreen();
+        bool hide = cursor.HidesSystemCursor;
+        if (hide == Raylib.IsCursorHidden()) return;
+        if (hide) Raylib.HideCursor();
+        else Raylib.ShowCursor();
     }
 
     private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();

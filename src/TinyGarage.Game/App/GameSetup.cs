@@ -21,7 +21,7 @@ public static class GameSetup
 
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
-        Scenes.FlowScenes.Register(engine);
+        Scenes.RoadScenes.Register(engine);
         Scenes.CarWorkbenchScene.Register(engine);
         Scenes.CatalogGalleryScene.Register(engine);
         Scenes.EffectsCheckScene.Register(engine);
@@ -31,6 +31,7 @@ public static class GameSetup
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
         engine.Scenes.Register(SceneNames.GarageScene, _ => Scenes.GarageScene.Build());
         Scenes.PaintCheckScene.Register(engine);
+        Scenes.DiagnosticsScene.Register(engine);
         Scenes.PaintWorkbenchScene.Register(engine);
     }
 }

@@ -18,6 +18,27 @@ public static class Services
         PlaceLevelManager();
         PlaceSoundManager();
         PlaceCarsManager();
+        PlaceBannerManager();
+        PlaceNotificationSender();
+        PlaceCursor();
+    }
+
+    private static void PlaceNotificationSender()
+    {
+        var go = new GameObject("NotificationSender");
+        var manager = go.AddComponent<TinyGarage.Platform.Notifications.GameNotificationsManager>();
+        go.AddComponent<Reminders.NotificationSender>().manager = manager;
+    }
+
+    private static void PlaceBannerManager() =>
+        new GameObject("BannerManager").AddComponent<Parents.Banners.BannerManager>().BannerID = ParentsArea.BundleId;
+
+    /// <summary>Not a service: every scene sets the game's pointer picture again on its first frame.</summary>
+    private static void PlaceCursor()
+    {
+        var cursor = new GameObject("CustomCursor").AddComponent<Utils.CustomCursor>();
+        cursor.defaultCursorTexture = GameArt.Sprite("ui/cursor")?.Texture;
+        cursor.cursorHotspot = new Vector2(8, 6);
     }
 
     private static void PlaceCarsManager()

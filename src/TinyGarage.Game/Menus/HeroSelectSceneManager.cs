@@ -2,6 +2,8 @@ using System.Numerics;
 using TinyGarage.Game.App;
 using TinyGarage.Game.App.Input;
 using TinyGarage.Game.Cars;
+using TinyGarage.Game.Parents;
+using TinyGarage.Game.Parents.Banners;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Tweens;
@@ -60,6 +62,10 @@ public sealed class HeroSelectSceneManager : Component
         LevelManager.OnStartLoadEvent += DisableSwipe;
         LevelManager.OnEndLoadEvent += EnableSwipe;
         CarsManager.CarResetEvent += OnCarReseted;
+        ForParents.ShowForParentsEvent += OnShowForParents;
+        ForParents.CloseForParentsEvent += OnCloseForParents;
+        BannerScript.OnShowBannersEvent += DisableSwipe;
+        BannerScript.OnCloseBannersEvent += EnableSwipe;
     }
 
     protected override void OnDisable()
@@ -70,6 +76,10 @@ public sealed class HeroSelectSceneManager : Component
         LevelManager.OnStartLoadEvent -= DisableSwipe;
         LevelManager.OnEndLoadEvent -= EnableSwipe;
         CarsManager.CarResetEvent -= OnCarReseted;
+        ForParents.ShowForParentsEvent -= OnShowForParents;
+        ForParents.CloseForParentsEvent -= OnCloseForParents;
+        BannerScript.OnShowBannersEvent -= DisableSwipe;
+        BannerScript.OnCloseBannersEvent -= EnableSwipe;
     }
 
     protected override void Start()
@@ -200,6 +210,16 @@ public sealed class HeroSelectSceneManager : Component
             var info = CarsManager.GetCarById(carId);
             if (info is not null) car.LoadCar(info);
         }
+    }
+
+    public void OnShowForParents(ParentalGateType type)
+    {
+        if (type == ParentalGateType.MoreGames) DisableSwipe();
+    }
+
+    public void OnCloseForParents(ParentalGateType type)
+    {
+        if (type == ParentalGateType.MoreGames) EnableSwipe();
     }
 
     public void DisableSwipe() => swipeDetector?.SetEnabled(false);

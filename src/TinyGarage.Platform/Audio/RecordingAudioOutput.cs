@@ -8,7 +8,7 @@ public readonly record struct PlayedSound(string Clip, float Volume, string Sour
 /// and runs a real mixer underneath that the host advances with game time, so clips end when they should and
 /// mixed levels can be inspected.
 /// </summary>
-public sealed class RecordingAudioOutput : IAudioOutput
+public sealed class RecordingAudioOutput : IAudioOutput, IAudioConfigurable
 {
     private const int ChunkFrames = 512;
 
@@ -17,11 +17,18 @@ public sealed class RecordingAudioOutput : IAudioOutput
     private readonly Dictionary<int, SourceRecord> _sources = new();
     private readonly float[] _chunk = new float[ChunkFrames];
     private double _pendingFrames;
+    private AudioConfiguration _configuration;
 
     public RecordingAudioOutput(int sampleRate = 44100)
     {
         _mixer = new AudioMixer(sampleRate, channels: 1);
+        _configuration = AudioSettings.Default;
+        _configuration.speakerMode = AudioSpeakerMode.Mono;
+        _configuration.sampleRate = sampleRate;
     }
+
+    /// <summary>Every configuration the game reset the sound with, oldest first.</summary>
+    public List<AudioConfiguration> Resets { get; } = new();
 
     /// <summary>Every clip started, oldest first.</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
@@ -101,6 +108,22 @@ public sealed class RecordingAudioOutput : IAudioOutput
     public void SetLoop(int source, bool loop) => _mixer.SetLoop(source, loop);
 
     public bool IsPlaying(int source) => _mixer.IsPlaying(source);
+
+    public AudioConfiguration GetConfiguration() => _configuration;
+
+    /// <summary>Takes the buffer size as a real device would and, like one, stops every sound.</summary>
+    public bool Reset(AudioConfiguration configuration)
+    {
+        if (configuration.dspBufferSize <= 0)
+        {
+            Core.Log.Error($"audio reset refused: a buffer of {configuration.dspBufferSize} samples");
+            return false;
+        }
+        _configuration.dspBufferSize = configuration.dspBufferSize;
+        Resets.Add(configuration);
+        foreach (int source in _sources.Keys) _mixer.Stop(source);
+        return true;
+    }
 
     private sealed class SourceRecord(string name)
     {

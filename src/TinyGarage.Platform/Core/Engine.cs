@@ -57,6 +57,9 @@ public sealed class Engine
     public InputState Input { get; }
     public ApplicationState Application { get; } = new();
     public ScreenState Screen { get; } = new();
+
+    /// <summary>The picture under the mouse (the system cursor unless the game sets one).</summary>
+    public PointerImage Cursor { get; } = new();
     public SortingLayers SortingLayers { get; }
     public RenderSystem Rendering { get; }
     public PointerSystem Pointer { get; }
@@ -98,6 +101,7 @@ public sealed class Engine
                 Time.InFixedStep = false;
             }
         }
+        Time.FixedStepRemainder = (float)Math.Max(0, _fixedAccumulator);
 
         // 3. pointer events
         Rendering.LayoutCanvases();

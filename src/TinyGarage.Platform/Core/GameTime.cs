@@ -23,6 +23,12 @@ public sealed class GameTime
     public float FixedDeltaTime { get; set; } = 0.02f;
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// Game time gathered towards the next fixed step once this frame's steps have run (0 up to one step), so that
+    /// what is drawn can be placed between the last two physics poses instead of jumping at 50 steps a second.
+    /// </summary>
+    public float FixedStepRemainder { get; internal set; }
+
     /// <summary>True while FixedUpdate and the physics step run, so <see cref="DeltaTime"/> reads the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 

@@ -27,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
         _logListener = (err, text) => _log.Add((err, text));
         Log.LineWritten += _logListener;
         AudioOutput.Current = Audio;
+        AudioSettings.Device = Audio;
         UrlOpener.Current = Urls;
     }
 
@@ -124,6 +125,7 @@ public sealed class HeadlessHost : IDisposable
         Log.LineWritten -= _logListener;
         Engine.Shutdown();
         if (AudioOutput.Current == Audio) AudioOutput.Current = null;
+        if (AudioSettings.Device == Audio) AudioSettings.Device = null;
         if (UrlOpener.Current == Urls) UrlOpener.Current = null;
     }
 }

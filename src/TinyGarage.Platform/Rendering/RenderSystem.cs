@@ -116,6 +116,9 @@ public sealed class RenderSystem
             _overlay[i].Draw(ctx);
             _overlay[i] = null!;
         }
+
+        // The game's own pointer picture goes over everything, the loading screen included.
+        _engine.Cursor.Draw(list, _engine.Input.MousePosition);
     }
 
     private SortKey KeyOf(Renderer r, SortingLayers layers)

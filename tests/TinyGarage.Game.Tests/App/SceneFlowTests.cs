@@ -96,8 +96,8 @@ public sealed class SceneFlowTests : IDisposable
                  {
                      ("PlayIcon", SceneNames.HeroSelectScene), ("GoIcon", SceneNames.GarageScene),
                      ("StartIcon", SceneNames.LevelSelectScene), ("Level1", SceneNames.RoadScene),
-                     ("ui/back", SceneNames.LevelSelectScene), ("RoadTestButton", SceneNames.RoadSceneTest),
-                     ("ui/back", SceneNames.LevelSelectScene), ("BackButton", SceneNames.GarageScene),
+                     ("BackButton", SceneNames.LevelSelectScene), ("RoadTestButton", SceneNames.RoadSceneTest),
+                     ("BackButton", SceneNames.LevelSelectScene), ("BackButton", SceneNames.GarageScene),
                      ("BackButton", SceneNames.HeroSelectScene), ("BackButton", SceneNames.EnterScene),
                  })
         {

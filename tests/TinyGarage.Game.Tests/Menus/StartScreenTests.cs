@@ -73,9 +73,10 @@ public sealed class StartScreenTests : IDisposable
     {
         _game.Host.RunSeconds(3f);
         Assert.True(Platform.Tweens.Tween.ActiveCount > 0);
-        // Into a screen that starts no tweens of its own, so any tween alive is one left behind.
-        LevelManager.Instance!.LoadScene(SceneNames.RoadScene, 0);
-        _game.RunUntilScene(SceneNames.RoadScene);
+        // Into a blank screen that starts no tweens of its own, so any tween alive is one left behind.
+        _game.Engine.Scenes.Register("Blank", _ => TinyGarage.Game.App.Services.Place());
+        LevelManager.Instance!.LoadScene("Blank", 0);
+        _game.RunUntilScene("Blank");
         Assert.Equal(0, Platform.Tweens.Tween.ActiveCount);
     }
 }

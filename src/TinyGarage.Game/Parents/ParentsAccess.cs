@@ -1,0 +1,31 @@
+using TinyGarage.Platform.Core;
+
+namespace TinyGarage.Game.Parents;
+
+/// <summary>
+/// Which parents' areas a grown-up has opened by answering the gate. Anything that leaves the game (a
+/// store link) asks here first, so nothing a child taps can get out without the sum being solved. An
+/// area stays open until it is closed or its screen goes; a new game run starts with all closed.
+/// </summary>
+public static class ParentsAccess
+{
+    private static Engine? _grantedIn;
+    private static ParentalGateType? _granted;
+
+    public static bool IsGranted(ParentalGateType type) =>
+        _granted == type && _grantedIn is not null && Engine.IsRunning && _grantedIn == Engine.Current;
+
+    /// <summary>Called by the gate after a right answer.</summary>
+    internal static void Grant(ParentalGateType type)
+    {
+        _granted = type;
+        _grantedIn = Engine.Current;
+    }
+
+    public static void Revoke(ParentalGateType type)
+    {
+        if (_granted != type) return;
+        _granted = null;
+        _grantedIn = null;
+    }
+}

@@ -1,0 +1,57 @@
+using TinyGarage.Game.App;
+using TinyGarage.Platform.CameraRig;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Input;
+using TinyGarage.Platform.Physics;
+
+namespace TinyGarage.Game.Road.Driving;
+
+/// <summary>What the child asks of the car: drive, tilt and jump, from the on-screen controls or the keys.</summary>
+public sealed partial class RaceCar
+{
+    /// <summary>1 gas, −1 reverse, 0 let go.</summary>
+    public void SetHorizontalInput(int value)
+    {
+        _input.X = value;
+        if (value != 0)
+        {
+            PlayGazEngineAudio();
+            if (value >= 1)
+            {
+                SoundManager.Instance?.PlaySound(gazPedalAudio, 0.8f);
+                if (HasDriver) carObject!.heroSpine!.PlayPedalGazAnimation();
+                cameraRig?.ZoomTo(startCameraSize * GasZoom, GasZoomSeconds, ZoomEase.InOut);
+            }
+            return;
+        }
+        if (HasDriver) carObject!.heroSpine!.PlayIdleAnimation();
+        PlayIdleEngineAudio();
+        cameraRig?.ZoomTo(startCameraSize, ReleaseZoomSeconds, ZoomEase.InOut);
+    }
+
+    /// <summary>+1 tilts counter-clockwise (nose up), −1 clockwise (nose down), 0 none.</summary>
+    public void SetVerticalInput(int value) => _input.Y = value;
+
+    public void Jump()
+    {
+        if (!canJump || !canLocalJump) return;
+        canLocalJump = false;
+        SoundManager.Instance?.PlaySound(jumpAudio, 1f);
+        if (HasDriver) carObject!.heroSpine!.PlayEngineAnimation();
+        _rig?.AddForce(new System.Numerics.Vector2(0f, Config.CarJumpForce * Config.CarMass), ForceMode2D.Impulse);
+        InvokeUtility.Invoke(this, () => canLocalJump = true, JumpCooldown);
+    }
+
+    // Checked in this order every frame; a released drive key lets go of the drive even if the other is held.
+    private void ReadKeyboard()
+    {
+        var input = Engine.Current.Input;
+        if (input.GetKeyDown(KeyNames.Up)) SetHorizontalInput(1);
+        if (input.GetKeyDown(KeyNames.Down)) SetHorizontalInput(-1);
+        if (input.GetKeyUp(KeyNames.Up) || input.GetKeyUp(KeyNames.Down)) SetHorizontalInput(0);
+        if (input.GetKeyDown(KeyNames.Space)) Jump();
+        if (input.GetKeyDown(KeyNames.Right)) _input.Y = -1;
+        if (input.GetKeyDown(KeyNames.Left)) _input.Y = 1;
+        if (input.GetKeyUp(KeyNames.Right) || input.GetKeyUp(KeyNames.Left)) _input.Y = 0;
+    }
+}

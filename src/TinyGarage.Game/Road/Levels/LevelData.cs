@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace TinyGarage.Game.Road.Levels;
+
+/// <summary>The look of a level: its sky, hills, ground and trees are the same art tinted for the place.</summary>
+public enum LevelBackground
+{
+    meadow,
+    desert,
+    snow,
+    night,
+}
+
+/// <summary>Which pickups a level lays out: collectable items (with sparkles and can icons on the bar) or simple ones.</summary>
+public enum LevelPickups
+{
+    items,
+    simple,
+}
+
+/// <summary>The things that stand, roll, fly or spin along a road.</summary>
+public enum ObstacleKind
+{
+    ball,
+    box,
+    flyer,
+    vent,
+}
+
+/// <summary>A pickup's place: x along the road and how high above the ground there.</summary>
+public readonly record struct RoadSpot(float X, float Height);
+
+public sealed record FuelCanData(RoadSpot At, float Value);
+
+public sealed record ObstacleData(ObstacleKind Kind, RoadSpot At, int Lives, float Speed, bool FliesLeft);
+
+/// <summary>
+/// One road level as designed: the ground's surface line, where the car starts and the finish stands, the
+/// coins, fuel cans and obstacles along the way, the level's background, gravity and tank.
+/// </summary>
+public sealed record LevelData
+{
+    public required string Id { get; init; }
+    public required string Scene { get; init; }
+    public LevelBackground Background { get; init; }
+    public LevelPickups Pickups { get; init; }
+    public float Gravity { get; init; } = -9.8f;
+    public float Fuel { get; init; } = 100f;
+    public float StartX { get; init; }
+    public float FinishX { get; init; }
+    public required Vector2[] Ground { get; init; }
+    public required RoadSpot[] Coins { get; init; }
+    public required FuelCanData[] FuelCans { get; init; }
+    public required ObstacleData[] Obstacles { get; init; }
+
+    /// <summary>The ground's height at <paramref name="x"/> (the surface line between its points; flat beyond the ends).</summary>
+    public float GroundY(float x) => GroundLine.HeightAt(Ground, x);
+
+    /// <summary>The world point of a spot on this level's road.</summary>
+    public Vector2 PointOf(RoadSpot spot) => new(spot.X, GroundY(spot.X) + spot.Height);
+}

@@ -1,0 +1,21 @@
+using TinyGarage.Game.App;
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Physics;
+
+namespace TinyGarage.Game.Road.Pickups;
+
+/// <summary>A simple coin: any collider tagged "Player" that touches it takes it.</summary>
+public sealed class RoadCoin : Component, ITriggerEnter2DHandler
+{
+    public const string PlayerTag = "Player";
+
+    public AudioClip? audioClip;
+
+    public void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.GameObject.CompareTag(PlayerTag)) return;
+        SoundManager.Instance?.PlaySound(audioClip, 1f);
+        World.Destroy(GameObject);
+    }
+}

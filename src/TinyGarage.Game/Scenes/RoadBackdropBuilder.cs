@@ -1,0 +1,100 @@
+using System.Numerics;
+using TinyGarage.Game.App;
+using TinyGarage.Game.Road;
+using TinyGarage.Game.Road.Levels;
+using TinyGarage.Game.Road.View;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.Game.Scenes;
+
+/// <summary>
+/// The level's backdrop: a sky that stays on screen, far hills, near hills and a line of trees that drift by more
+/// slowly than the road, and clouds in groups that are only switched on near the camera.
+/// </summary>
+internal static class RoadBackdropBuilder
+{
+    /// <summary>Half the widest view the camera ever shows (tablet size with the gas zoom, 16:9), with room to spare.</summary>
+    private const float ViewHalfWidth = 18f;
+
+    // Parallax amounts: how much of the camera's travel each layer does NOT follow.
+    private const float FarLag = 0.06f, NearLag = 0.16f, TreesLag = 0.32f, CloudsLag = 0.03f;
+    private const float CloudGroupLength = 30f;
+
+    public static void Build(LevelData level, RoadLook look, Transform camera)
+    {
+        var cam = camera.Position;
+        float span = level.Ground[^1].X - level.Ground[0].X;
+
+        var sky = SceneKit.SpriteObject("Sky", GameArt.Sprite("road/sky"), new Vector3(0f, 0f, 10f), "Background", -100, camera);
+        sky.color = look.Sky;
+        // Big enough to fill the widest view on any screen shape.
+        sky.Transform.LocalScale = new Vector3(2.4f, 2.4f, 1f);
+
+        float groundY = level.GroundY(level.StartX);
+        Strip("HillsFar", "road/hills_far", look.HillsFar, FarLag, 0.02f, new Vector2(cam.X, groundY - 0.5f), span, -90, 1.1f);
+        Strip("HillsNear", "road/hills_near", look.HillsNear, NearLag, 0.06f, new Vector2(cam.X, groundY - 1.6f), span, -80, 1f);
+        Strip("Trees", "road/trees", look.Trees, TreesLag, 0.12f, new Vector2(cam.X, groundY - 0.8f), span, -70, 0.9f, fillBelow: 0f);
+        Clouds(level, look, cam, span);
+    }
+
+    private static void Strip(string name, string art, Color tint, float lagX, float lagY, Vector2 at, float span, int order, float scale,
+        float fillBelow = 30f)
+    {
+        var layer = new GameObject(name);
+        layer.Transform.Position = new Vector3(at.X, at.Y, 0f);
+        var parallax = layer.AddComponent<ParalaxBackground>();
+        parallax._lagAmountX = lagX;
+        parallax._lagAmountY = lagY;
+
+        var band = layer.AddChild("Band", new Vector3(-ViewHalfWidth - 4f, 0f, 0f));
+        band.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var strip = band.AddComponent<StripRenderer>();
+        strip.sprite = GameArt.Sprite(art);
+        strip.color = tint;
+        // The layer falls behind the camera by its lag over the whole road; the band covers that and a view either side.
+        strip.length = span * lagX + 2f * ViewHalfWidth + 12f;
+        strip.fillBelow = fillBelow;
+        strip.sortingLayerName = "Background";
+        strip.sortingOrder = order;
+    }
+
+    // Clouds hang over the road in groups; each group is a culling box whose clouds show only near the camera.
+    private static void Clouds(LevelData level, RoadLook look, Vector3 cam, float span)
+    {
+        var layer = new GameObject("Clouds");
+        layer.Transform.Position = new Vector3(cam.X, cam.Y, 0f);
+        var parallax = layer.AddComponent<ParalaxBackground>();
+        parallax._lagAmountX = CloudsLag;
+        parallax._lagAmountY = 0f;
+        string[] arts = ["road/cloud_1", "road/cloud_2", "road/cloud_3"];
+        float length = span * CloudsLag + 2f * ViewHalfWidth + CloudGroupLength;
+        // The same sky every time the level is played.
+        var random = new System.Random(StableSeed(level.Id));
+        int groups = (int)MathF.Ceiling(length / CloudGroupLength);
+        for (int g = 0; g < groups; g++)
+        {
+            var group = layer.AddChild("CloudGroup" + g, new Vector3(-ViewHalfWidth + g * CloudGroupLength, 0f, 0f));
+            group.Layer = RoadLayers.Culling;
+            for (int c = 0; c < 3; c++)
+            {
+                var at = new Vector3(c * 10f + (float)random.NextDouble() * 6f, 2.2f + (float)random.NextDouble() * 2.6f, 0f);
+                var cloud = SceneKit.SpriteObject("Cloud", GameArt.Sprite(arts[(g + c) % arts.Length]), at, "Background", -85, group.Transform);
+                cloud.color = look.Clouds;
+                float size = 1.1f + (float)random.NextDouble() * 0.7f;
+                cloud.Transform.LocalScale = new Vector3(size, size, 1f);
+            }
+            // Added after its clouds, so that it hides them from the start.
+            group.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(CloudGroupLength + 4f, 12f); b.offset = new Vector2(CloudGroupLength * 0.5f, 3f); });
+            group.AddComponent<CullingObject>();
+        }
+    }
+
+    private static int StableSeed(string text)
+    {
+        int h = 17;
+        foreach (char ch in text) h = h * 31 + ch;
+        return h & 0x7fffffff;
+    }
+}

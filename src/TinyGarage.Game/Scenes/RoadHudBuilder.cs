@@ -1,0 +1,119 @@
+using System.Numerics;
+using TinyGarage.Game.App;
+using TinyGarage.Game.Menus;
+using TinyGarage.Game.Road;
+using TinyGarage.Game.Road.Controls;
+using TinyGarage.Game.Road.Driving;
+using TinyGarage.Game.Road.Hud;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.UI;
+
+namespace TinyGarage.Game.Scenes;
+
+/// <summary>
+/// The road's screen overlay: back button, progress bar with the hero's portrait and the fuel can icons, fuel
+/// gauge, the big driving controls in the bottom corners, and the win and lose popups above everything.
+/// </summary>
+public static class RoadHudBuilder
+{
+    public static void Build(RoadScene roadScene, RaceCar car, Transform start, Transform finish, Transform? fuels)
+    {
+        var canvas = SceneKit.OverlayCanvas("RoadCanvas");
+        MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(120, -120), "ui/back", roadScene.OnBackClick, size: 160);
+        ProgressBar(canvas.Transform, car, start, finish, fuels);
+        FuelGauge(canvas.Transform);
+
+        var popups = SceneKit.OverlayCanvas("PopupCanvas", order: 10);
+        var win = RoadPopupsBuilder.Win(popups.Transform);
+        var lose = RoadPopupsBuilder.Lose(popups.Transform);
+        var ui = popups.GameObject.AddComponent<RoadUI>();
+        ui.popupRoadWin = win;
+        ui.popupRoadLose = lose;
+
+        Controls(canvas, car, [win.content!, lose.content!]);
+    }
+
+    private static void ProgressBar(Transform canvas, RaceCar car, Transform start, Transform finish, Transform? fuels)
+    {
+        var bar = SceneKit.Rect("Progressbar", canvas, new Vector2(0.5f, 1f), new Vector2(40, -75), new Vector2(Progressbar.BarLength + 10f, 56));
+        var track = SceneKit.Fill("Track", bar.Transform);
+        SceneKit.Image(track, GameArt.Sprite("screen/progress_track"), raycastTarget: false).preserveAspect = false;
+        var fill = SceneKit.Fill("Fill", bar.Transform);
+        var fillImage = SceneKit.Image(fill, GameArt.Sprite("screen/progress_fill"), raycastTarget: false);
+        fillImage.preserveAspect = false;
+        fillImage.fillEnabled = true;
+        fillImage.fillMethod = FillMethod.Horizontal;
+        fillImage.fillAmount = 0f;
+
+        var icons = SceneKit.Fill("FuelIcons", bar.Transform);
+        var iconTemplate = GameObject.CreateTemplate("FuelIcon");
+        var iconRect = iconTemplate.AddComponent<RectTransform>();
+        iconRect.anchorMin = iconRect.anchorMax = Vector2.Zero;
+        iconRect.pivot = new Vector2(0.5f, 0f);
+        iconRect.sizeDelta = new Vector2(46, 50);
+        SceneKit.Image(iconRect, GameArt.Sprite("screen/fuel_can"), raycastTarget: false);
+
+        var flag = SceneKit.Rect("FinishIcon", bar.Transform, new Vector2(1f, 0.5f), new Vector2(18, 26), new Vector2(44, 94));
+        SceneKit.Image(flag, GameArt.Sprite("screen/finish_flag"), raycastTarget: false);
+
+        var ava = SceneKit.Rect("Ava", bar.Transform, new Vector2(0f, 0.5f), new Vector2(Progressbar.BarStart, 0), new Vector2(104, 104));
+        var avaImage = SceneKit.Image(ava, null, raycastTarget: false);
+        avaImage.preserveAspect = true;
+
+        var progress = bar.GameObject.AddComponent<Progressbar>();
+        progress.startTransform = start;
+        progress.endTransform = finish;
+        progress.targetTransform = car.Transform;
+        progress.FuelsOnMap = fuels;
+        progress._avaImage = avaImage;
+        progress._progressImage = fillImage;
+        progress._fuelIconsParent = icons.Transform;
+        progress._fuelIconPrefab = iconTemplate;
+    }
+
+    private static void FuelGauge(Transform canvas)
+    {
+        var gauge = SceneKit.Rect("FuelGauge", canvas, MenuKit.TopRight, new Vector2(-250, -160), new Vector2(420, 90));
+        // The fill sits in the gauge's slot, right of the red can badge.
+        var fill = SceneKit.Rect("Fill", gauge.Transform, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(320, 38));
+        var fillImage = SceneKit.Image(fill, GameArt.Sprite("screen/fuel_gauge_fill"), raycastTarget: false);
+        fillImage.preserveAspect = false;
+        fillImage.fillEnabled = true;
+        fillImage.fillMethod = FillMethod.Horizontal;
+        var frame = SceneKit.Fill("Frame", gauge.Transform);
+        SceneKit.Image(frame, GameArt.Sprite("screen/fuel_gauge"), raycastTarget: false);
+        // The frame is drawn first, the fill over its dark slot.
+        frame.Transform.SetSiblingIndex(0);
+        gauge.GameObject.AddComponent<RoadFuelIndicator>()._fuleIndicatorImage = fillImage;
+    }
+
+    private static void Controls(Canvas canvas, RaceCar car, GameObject[] blockers)
+    {
+        var root = SceneKit.Fill("Controls", canvas.Transform);
+        var reverse = Pedal(root.Transform, "ReversePedal", MenuKit.BottomLeft, new Vector2(140, 190), new Vector2(170, 255), "ui/pedal_brake",
+            () => car.SetHorizontalInput(-1), () => car.SetHorizontalInput(0));
+        var tiltBack = Pedal(root.Transform, "TiltBackButton", MenuKit.BottomLeft, new Vector2(350, 130), new Vector2(170, 170), "ui/tilt_left",
+            () => car.SetVerticalInput(1), () => car.SetVerticalInput(0));
+        var tiltForward = Pedal(root.Transform, "TiltForwardButton", MenuKit.BottomRight, new Vector2(-350, 130), new Vector2(170, 170), "ui/tilt_right",
+            () => car.SetVerticalInput(-1), () => car.SetVerticalInput(0));
+        var jump = Pedal(root.Transform, "JumpButton", MenuKit.BottomRight, new Vector2(-350, 330), new Vector2(170, 170), "ui/jump",
+            car.Jump, null);
+        var gas = Pedal(root.Transform, "GasPedal", MenuKit.BottomRight, new Vector2(-140, 190), new Vector2(170, 255), "ui/pedal_gas",
+            () => car.SetHorizontalInput(1), () => car.SetHorizontalInput(0));
+        var touch = root.GameObject.AddComponent<RoadTouchControls>();
+        touch.canvas = canvas;
+        touch.pedals = [reverse, tiltBack, tiltForward, jump, gas];
+        touch.blockers = blockers;
+    }
+
+    private static RoadPedal Pedal(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, string art, Action press, Action? release)
+    {
+        var rt = SceneKit.Rect(name, parent, anchor, at, size);
+        SceneKit.Image(rt, GameArt.Sprite(art));
+        var pedal = rt.GameObject.AddComponent<RoadPedal>();
+        pedal.onPress.AddListener(press);
+        if (release is not null) pedal.onRelease.AddListener(release);
+        return pedal;
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using TinyGarage.Game.App;
+using TinyGarage.Game.Road;
+using TinyGarage.Game.Road.Levels;
+using TinyGarage.Game.Road.View;
+using TinyGarage.Platform.CameraRig;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Rendering;
+
+namespace TinyGarage.Game.Scenes;
+
+/// <summary>
+/// Builds one road level from its design data: the following camera with its culling area, the parallax
+/// backdrop, the ground, the child's car on the road car, the pickups and obstacles, the finish and the HUD.
+/// </summary>
+public static class RoadSceneBuilder
+{
+    /// <summary>The camera's view size before the tablet size and the gas zoom change it.</summary>
+    public const float CameraSize = 5f;
+
+    /// <summary>Where the camera keeps the car: a little behind the middle, so the child sees the road ahead.</summary>
+    public static readonly Vector2 CameraOffset = new(3.2f, 1.6f);
+
+    public static void Build(LevelData level)
+    {
+        Services.Place();
+        RoadLayers.Apply();
+        var look = RoadLook.For(level.Background);
+        var startGround = new Vector2(level.StartX, level.GroundY(level.StartX));
+
+        var camera = SceneKit.MainCamera(CameraSize, look.Camera, new Vector3(startGround + CameraOffset, -10f));
+        var rig = camera.GameObject.AddComponent<CameraRig2D>();
+        rig.offset = CameraOffset;
+        AddCullingArea(camera.Transform);
+        new GameObject("Music").AddComponent<BackgroundMusic>().backgroundMusicClip = GameSounds.Get("music_road");
+
+        RoadBackdropBuilder.Build(level, look, camera.Transform);
+        BuildGround(level, look);
+
+        var car = RoadCarBuilder.Build(level, startGround);
+        rig.target = car.View;
+        rig.minY = level.Ground.Min(p => p.Y) + 2f;
+
+        var roadScene = new GameObject("RoadScene").AddComponent<RoadScene>();
+        roadScene.carObject = car.CarObject;
+        roadScene.gravity = level.Gravity;
+
+        var finishAt = new Vector2(level.FinishX, level.GroundY(level.FinishX));
+        var finish = new GameObject("Finish");
+        finish.Transform.Position = new Vector3(finishAt, 0f);
+        finish.AddComponent<RoadFinish>().carTransform = car.RaceCar.Transform;
+        SceneKit.SpriteObject("FinishFlag", GameArt.Sprite("screen/finish_flag"), new Vector3(0f, 1.5f, 0f), "Default", 2, finish.Transform);
+        var start = new GameObject("StartPoint");
+        start.Transform.Position = new Vector3(startGround, 0f);
+
+        var fuels = RoadPickupsBuilder.Build(level);
+        RoadObstaclesBuilder.Build(level, finish.Transform);
+        RoadHudBuilder.Build(roadScene, car.RaceCar, start.Transform, finish.Transform, fuels);
+    }
+
+    // Decoration groups are switched on while their boxes overlap this area, which rides with the camera.
+    private static void AddCullingArea(Transform camera)
+    {
+        var area = GameObject.CreateChild("CullingArea", camera);
+        area.Layer = RoadLayers.Culling;
+        area.Transform.LocalPosition = new Vector3(0f, 0f, 10f);
+        area.AddComponent<Rigidbody2D>(rb => rb.bodyType = RigidbodyType2D.Kinematic);
+        // Wider than the widest view (the gas zoom on a tablet), so groups are on before they come into sight.
+        area.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(48f, 30f); b.isTrigger = true; });
+        area.AddComponent<CullingSystem>();
+    }
+
+    private static void BuildGround(LevelData level, RoadLook look)
+    {
+        var road = new GameObject("Road") { Layer = RoadLayers.Road_Layer };
+        var points = level.Ground;
+        road.AddComponent<EdgeCollider2D>(e =>
+        {
+            e.points = points;
+            // Grippy: the wheels climb the hills instead of spinning on them.
+            e.sharedMaterial = new PhysicsMaterial2D { friction = 1f };
+        });
+        var ground = road.AddComponent<GroundRenderer>();
+        ground.points = points;
+        ground.sprite = GameArt.Sprite("road/ground");
+        ground.color = look.Ground;
+        ground.capColor = look.SnowCap;
+        ground.sortingLayerName = "Default";
+        ground.sortingOrder = 0;
+    }
+}
