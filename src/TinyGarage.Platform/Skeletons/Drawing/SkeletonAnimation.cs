@@ -17,12 +17,7 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
     public SkeletonData? skeletonData
     {
         get => _data;
-        set
-        {
-            if (ReferenceEquals(_data, value)) return;
-            _data = value;
-            _player = null;
-        }
+        set => SkeletonComponentRuntime.SetData(ref _data, ref _player, value);
     }
 
     public Color color { get; set; } = Color.White;
@@ -30,11 +25,11 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set => _alpha = SkeletonComponentRuntime.ClampAlpha(value);
     }
 
     /// <summary>Runs the skeleton's runtime, created on first use (copies of a template get their own).</summary>
-    public SkeletonPlayer? Player => _player ??= _data is null ? null : new SkeletonPlayer(_data);
+    public SkeletonPlayer? Player => SkeletonComponentRuntime.Player(ref _player, _data);
 
     public Skeleton? Skeleton => Player?.Skeleton;
     public AnimationState? AnimationState => Player?.State;
@@ -43,9 +38,8 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
 
     public override void Draw(RenderContext ctx)
     {
-        var player = Player;
+        var player = SkeletonComponentRuntime.PosedPlayer(ref _player, _data);
         if (player is null) return;
-        if (!player.IsPosed) player.Pose();
         var tint = color;
         tint = tint.WithAlpha(tint.A * _alpha);
         var m = Transform.WorldMatrix * ctx.WorldToScreen;

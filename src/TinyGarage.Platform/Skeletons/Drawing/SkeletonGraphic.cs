@@ -21,12 +21,7 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
     public SkeletonData? skeletonData
     {
         get => _data;
-        set
-        {
-            if (ReferenceEquals(_data, value)) return;
-            _data = value;
-            _player = null;
-        }
+        set => SkeletonComponentRuntime.SetData(ref _data, ref _player, value);
     }
 
     public float pixelsPerUnit { get; set; } = Sprite.DefaultPixelsPerUnit;
@@ -34,10 +29,10 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = Math.Clamp(value, 0f, 1f);
+        set => _alpha = SkeletonComponentRuntime.ClampAlpha(value);
     }
 
-    public SkeletonPlayer? Player => _player ??= _data is null ? null : new SkeletonPlayer(_data);
+    public SkeletonPlayer? Player => SkeletonComponentRuntime.Player(ref _player, _data);
 
     public Skeleton? Skeleton => Player?.Skeleton;
     public AnimationState? AnimationState => Player?.State;
@@ -46,9 +41,8 @@ public sealed class SkeletonGraphic : Graphic, ISkeletonComponent
 
     public override void DrawUI(DrawList list, in Matrix3x2 toScreen, RectTransform rect, float alpha, int clip)
     {
-        var player = Player;
+        var player = SkeletonComponentRuntime.PosedPlayer(ref _player, _data);
         if (player is null) return;
-        if (!player.IsPosed) player.Pose();
         var tint = color;
         tint = tint.WithAlpha(tint.A * alpha * _alpha);
         var m = Matrix3x2.CreateScale(pixelsPerUnit) * toScreen;
