@@ -6,6 +6,7 @@ using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Imaging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Web;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Game.Tests.Parents;
 
@@ -30,7 +31,7 @@ public sealed class BannerBackend : IDisposable
         WebRequests.Shared = Web;
     }
 
-    public BannerServer Server { get; } = new();
+    public LoopbackHttpServer Server { get; } = new();
     public WebRequests Web { get; }
 
     public static string BundlePath(string platform) => $"/api/bundles/{platform}/{ParentsArea.BundleId}";
@@ -38,8 +39,8 @@ public sealed class BannerBackend : IDisposable
     /// <summary>The bundle's answer on both platforms' paths.</summary>
     public void ServeBundle(string json, TimeSpan delay = default)
     {
-        Server.Serve(BundlePath("android"), json, delay);
-        Server.Serve(BundlePath("ios"), json, delay);
+        Server.Serve(BundlePath("android"), json, delay: delay);
+        Server.Serve(BundlePath("ios"), json, delay: delay);
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using System.Text;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Web;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Web;
 
@@ -13,7 +14,7 @@ public sealed class WebRequestsTests : IDisposable
     private const int PictureLimit = 64 * 1024;
 
     private readonly HeadlessHost _host = new();
-    private readonly TinyHttpServer _server = new();
+    private readonly LoopbackHttpServer _server = new();
     private readonly WebRequests _web = new(new WebSettings
     {
         RequestTimeout = TimeSpan.FromSeconds(10),
@@ -41,12 +42,12 @@ public sealed class WebRequestsTests : IDisposable
             for (int i = 0; i < 8; i++) await stream.WriteAsync(new byte[TextLimit], cancel);
         });
         _server.Route("/ends-early", (stream, cancel) =>
-            TinyHttpServer.Respond(stream, 200, "OK", "application/json", Encoding.ASCII.GetBytes("{\"shelf"), cancel, contentLength: 500));
+            LoopbackHttpServer.Respond(stream, 200, "OK", "application/json", Encoding.ASCII.GetBytes("{\"shelf"), cancel, contentLength: 500));
         _server.Route("/language", (stream, cancel) =>
         {
             var headers = _server.Received.Last(r => r.Path == "/language").Headers;
             var body = Encoding.UTF8.GetBytes(headers.GetValueOrDefault("content-language", "(none)"));
-            return TinyHttpServer.Respond(stream, 200, "OK", "text/plain; charset=utf-8", body, cancel);
+            return LoopbackHttpServer.Respond(stream, 200, "OK", "text/plain; charset=utf-8", body, cancel);
         });
     }
 
@@ -177,7 +178,7 @@ public sealed class WebRequestsTests : IDisposable
         _server.Route("/slow", async (stream, cancel) =>
         {
             await Task.Run(() => release.Wait(TimeSpan.FromSeconds(30), cancel), cancel);
-            await TinyHttpServer.Respond(stream, 200, "OK", "text/plain", "late"u8.ToArray(), cancel);
+            await LoopbackHttpServer.Respond(stream, 200, "OK", "text/plain", "late"u8.ToArray(), cancel);
         });
         using var impatient = new WebRequests(new WebSettings { RequestTimeout = TimeSpan.FromMilliseconds(300) });
 

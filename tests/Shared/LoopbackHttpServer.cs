@@ -3,23 +3,24 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace TinyGarage.Platform.Tests.Web;
+namespace TinyGarage.Tests;
 
 /// <summary>
-/// A small HTTP/1.1 server on 127.0.0.1 and a free port, one answer per connection. Routes write
-/// their answer straight to the socket so a test can also send a broken or a slow one. It stops
+/// A small HTTP/1.1 server on 127.0.0.1 and a free port, one answer per connection, standing in for the
+/// web the game talks to. Fixed answers by path (an unknown path is a 404), optionally late; routes can
+/// also write their answer straight to the socket so a test can send a broken or a slow one. It stops
 /// when disposed, and by itself after a minute whatever happens.
 /// </summary>
-internal sealed class TinyHttpServer : IDisposable
+public sealed class LoopbackHttpServer : IDisposable
 {
     private const int MaxHeaderBytes = 16 * 1024;
 
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new(TimeSpan.FromMinutes(1));
-    private readonly Dictionary<string, Func<Stream, CancellationToken, Task>> _routes = new();
+    private readonly ConcurrentDictionary<string, Func<Stream, CancellationToken, Task>> _routes = new();
     private readonly Task _acceptLoop;
 
-    public TinyHttpServer()
+    public LoopbackHttpServer()
     {
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -29,18 +30,24 @@ internal sealed class TinyHttpServer : IDisposable
     public int Port { get; }
     public string Base => $"http://127.0.0.1:{Port}";
 
-    /// <summary>Request headers of every request received, by path (header names in lower case).</summary>
+    /// <summary>Every request received: its path and its headers (names in lower case).</summary>
     public ConcurrentQueue<(string Path, Dictionary<string, string> Headers)> Received { get; } = new();
 
     public string Url(string path) => Base + path;
 
     public void Route(string path, Func<Stream, CancellationToken, Task> answer) => _routes[path] = answer;
 
-    public void Serve(string path, byte[] body, string contentType = "application/octet-stream", int status = 200, string reason = "OK") =>
-        Route(path, (stream, cancel) => Respond(stream, status, reason, contentType, body, cancel));
+    /// <summary>A fixed answer; with a <paramref name="delay"/> it comes that much after the request.</summary>
+    public void Serve(string path, byte[] body, string contentType = "application/octet-stream", int status = 200,
+        string reason = "OK", TimeSpan delay = default) =>
+        Route(path, async (stream, cancel) =>
+        {
+            if (delay > TimeSpan.Zero) await Task.Delay(delay, cancel);
+            await Respond(stream, status, reason, contentType, body, cancel);
+        });
 
-    public void Serve(string path, string body, string contentType = "application/json; charset=utf-8") =>
-        Serve(path, Encoding.UTF8.GetBytes(body), contentType);
+    public void Serve(string path, string body, string contentType = "application/json; charset=utf-8", TimeSpan delay = default) =>
+        Serve(path, Encoding.UTF8.GetBytes(body), contentType, delay: delay);
 
     public static async Task Respond(Stream stream, int status, string reason, string contentType, byte[] body,
         CancellationToken cancel, long? contentLength = null)
@@ -84,7 +91,7 @@ internal sealed class TinyHttpServer : IDisposable
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or SocketException or ObjectDisposedException or InvalidDataException)
             {
-                // The client hung up or the test ended; either way this connection is over.
+                // The client hung up (a time-out) or the test ended; either way this connection is over.
             }
         }
     }
