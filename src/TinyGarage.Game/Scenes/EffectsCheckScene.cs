@@ -19,8 +19,6 @@ public static class EffectsCheckScene
 {
     public const string Name = "EffectsCheck";
 
-    private static readonly string[] Colors = ["red", "yellow", "blue", "pink"];
-
     public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build());
 
     public static void Build()
@@ -39,10 +37,6 @@ public static class EffectsCheckScene
         check.popup = Popup(canvas.Transform);
     }
 
-    private static Sprite?[] Pictures(string kind) => Colors.Select(c => GameArt.Sprite($"road/{kind}_{c}")).ToArray();
-
-    private static Sprite[] Available(string kind) => Pictures(kind).OfType<Sprite>().ToArray();
-
     /// <summary>
     /// Sparks thrown out in a ring that slow in the air and sink, with a few star flashes growing and fading at
     /// the centre. The sparks outlive the flashes, so they carry the effect and remove it when the last is gone.
@@ -52,43 +46,26 @@ public static class EffectsCheckScene
         var template = GameObject.CreateTemplate("Firework");
         template.AddComponent<ParticleSystem>(p =>
         {
+            RoadEffects.FireworkSparks(p);
             p.looping = false;
             p.duration = 0.3f;
             p.rateOverTime = 0f;
             p.bursts = [new ParticleBurst(0f, 36), new ParticleBurst(0.12f, 18)];
             p.shape = ParticleShape.Circle(0.15f);
-            p.startSpeed = new FloatRange(2.5f, 5f);
-            p.damping = 1.8f;
-            p.gravity = 1.2f;
-            p.startLifetime = new FloatRange(1f, 1.6f);
             p.startSize = new FloatRange(0.18f, 0.32f);
-            p.startRotation = new FloatRange(0f, 360f);
-            p.angularVelocity = new FloatRange(-240f, 240f);
-            p.colorOverLifetime = ParticleGradient.FadeOut(0.55f);
-            p.sizeOverLifetime = ParticleCurve.Linear(1f, 0.5f);
-            p.sprites = Available("spark");
-            p.simulationSpace = ParticleSimulationSpace.World;
             p.stopAction = ParticleStopAction.Destroy;
-            p.sortingOrder = 6;
         });
         var flash = GameObject.CreateChild("Flash", template.Transform);
         flash.AddComponent<ParticleSystem>(p =>
         {
+            RoadEffects.FireworkFlashes(p);
             p.looping = false;
             p.duration = 0.3f;
             p.rateOverTime = 0f;
             p.bursts = [new ParticleBurst(0f, 3)];
             p.shape = ParticleShape.Circle(0.3f);
-            p.startSpeed = new FloatRange(0.1f, 0.4f);
-            p.startLifetime = new FloatRange(0.6f, 0.85f);
             p.startSize = new FloatRange(0.9f, 1.3f);
-            p.startRotation = new FloatRange(0f, 45f);
             p.angularVelocity = new FloatRange(-30f, 30f);
-            p.sizeOverLifetime = new ParticleCurve((0f, 0.2f), (0.35f, 1.2f), (1f, 1.5f));
-            p.colorOverLifetime = ParticleGradient.FadeOut(0.3f);
-            p.sprites = Available("firework");
-            p.simulationSpace = ParticleSimulationSpace.World;
-            p.sortingOrder = 5;
         });
         return template;
     }
@@ -138,7 +115,7 @@ public static class EffectsCheckScene
             p.startRotation = new FloatRange(0f, 360f);
             p.angularVelocity = new FloatRange(-400f, 400f);
             p.colorOverLifetime = ParticleGradient.FadeOut(0.8f);
-            p.sprites = Available("confetti");
+            p.sprites = RoadEffects.Pictures("confetti");
             p.simulationSpace = ParticleSimulationSpace.World;
             p.sortingOrder = 8;
         });
@@ -154,7 +131,7 @@ public static class EffectsCheckScene
         // The lights: a ring of stars behind the panel, faded as one through their group.
         var lights = SceneKit.Rect("Lights", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
         lights.GameObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
-        var stars = Available("spark");
+        var stars = RoadEffects.Pictures("spark");
         for (int i = 0; i < 12 && stars.Length > 0; i++)
         {
             float a = i * MathF.Tau / 12f;

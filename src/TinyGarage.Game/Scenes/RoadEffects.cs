@@ -32,7 +32,8 @@ public static class RoadEffects
         return template;
     }
 
-    private static Sprite[] Pictures(string kind) =>
+    /// <summary>The road's pictures of one kind in every colour there is art for.</summary>
+    internal static Sprite[] Pictures(string kind) =>
         Colours.Select(c => GameArt.Sprite($"road/{kind}_{c}")).OfType<Sprite>().ToArray();
 
     /// <summary>Stars that pop out of a picked-up coin (yellow) or can (all colours) and fade as they fly.</summary>
@@ -88,6 +89,7 @@ public static class RoadEffects
         var go = GameObject.CreateChild("Firework", parent);
         var sparks = go.AddComponent<ParticleSystem>(p =>
         {
+            FireworkSparks(p);
             p.looping = false;
             p.playOnAwake = false;
             p.duration = 0.8f;
@@ -95,38 +97,52 @@ public static class RoadEffects
             p.maxParticles = 120;
             p.bursts = [new ParticleBurst(0f, 36), new ParticleBurst(0.35f, 30), new ParticleBurst(0.7f, 30)];
             p.shape = ParticleShape.Circle(0.2f);
-            p.startSpeed = new FloatRange(2.5f, 5f);
-            p.damping = 1.8f;
-            p.gravity = 1.2f;
-            p.startLifetime = new FloatRange(1f, 1.6f);
             p.startSize = new FloatRange(0.22f, 0.38f);
-            p.startRotation = new FloatRange(0f, 360f);
-            p.angularVelocity = new FloatRange(-240f, 240f);
-            p.colorOverLifetime = ParticleGradient.FadeOut(0.55f);
-            p.sizeOverLifetime = ParticleCurve.Linear(1f, 0.5f);
-            p.sprites = Pictures("spark");
-            p.simulationSpace = ParticleSimulationSpace.World;
-            p.sortingOrder = 6;
         });
         var flash = GameObject.CreateChild("Flash", go.Transform);
         flash.AddComponent<ParticleSystem>(p =>
         {
+            FireworkFlashes(p);
             p.looping = false;
             p.playOnAwake = false;
             p.duration = 0.8f;
             p.rateOverTime = 0f;
             p.bursts = [new ParticleBurst(0f, 2), new ParticleBurst(0.35f, 2), new ParticleBurst(0.7f, 2)];
             p.shape = ParticleShape.Circle(1.2f);
-            p.startSpeed = new FloatRange(0.1f, 0.4f);
-            p.startLifetime = new FloatRange(0.6f, 0.85f);
             p.startSize = new FloatRange(1.2f, 1.8f);
-            p.startRotation = new FloatRange(0f, 45f);
-            p.sizeOverLifetime = new ParticleCurve((0f, 0.2f), (0.35f, 1.2f), (1f, 1.5f));
-            p.colorOverLifetime = ParticleGradient.FadeOut(0.3f);
-            p.sprites = Pictures("firework");
-            p.simulationSpace = ParticleSimulationSpace.World;
-            p.sortingOrder = 5;
         });
         return sparks;
+    }
+
+    /// <summary>
+    /// How every firework's sparks fly and look: thrown out fast, slowed by the air, sinking, turning,
+    /// shrinking and fading. Each firework sets its own timing, ring and spark size on top.
+    /// </summary>
+    internal static void FireworkSparks(ParticleSystem p)
+    {
+        p.startSpeed = new FloatRange(2.5f, 5f);
+        p.damping = 1.8f;
+        p.gravity = 1.2f;
+        p.startLifetime = new FloatRange(1f, 1.6f);
+        p.startRotation = new FloatRange(0f, 360f);
+        p.angularVelocity = new FloatRange(-240f, 240f);
+        p.colorOverLifetime = ParticleGradient.FadeOut(0.55f);
+        p.sizeOverLifetime = ParticleCurve.Linear(1f, 0.5f);
+        p.sprites = Pictures("spark");
+        p.simulationSpace = ParticleSimulationSpace.World;
+        p.sortingOrder = 6;
+    }
+
+    /// <summary>How every firework's star flashes grow and fade at its centre, drawn under the sparks.</summary>
+    internal static void FireworkFlashes(ParticleSystem p)
+    {
+        p.startSpeed = new FloatRange(0.1f, 0.4f);
+        p.startLifetime = new FloatRange(0.6f, 0.85f);
+        p.startRotation = new FloatRange(0f, 45f);
+        p.sizeOverLifetime = new ParticleCurve((0f, 0.2f), (0.35f, 1.2f), (1f, 1.5f));
+        p.colorOverLifetime = ParticleGradient.FadeOut(0.3f);
+        p.sprites = Pictures("firework");
+        p.simulationSpace = ParticleSimulationSpace.World;
+        p.sortingOrder = 5;
     }
 }
