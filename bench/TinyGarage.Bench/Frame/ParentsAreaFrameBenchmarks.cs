@@ -25,11 +25,7 @@ public class ParentsAreaFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _host.Engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        _host.Engine.Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "tiny-garage-bench-data");
-        GameSetup.Install(_host.Engine);
-        _host.Engine.Scenes.LoadNow(SceneNames.HeroSelectScene);
+        _host = HeadlessGame.Start(SceneNames.HeroSelectScene);
         _host.RunFrames(5);
         if (Open == "Gate") World.FindObjectOfType<ForParents>()!.ShowCanvas();
         else

@@ -16,11 +16,7 @@ public class SceneFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _host.Engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        _host.Engine.Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "tiny-garage-bench-data");
-        GameSetup.Install(_host.Engine);
-        _host.Engine.Scenes.LoadNow(Scene);
+        _host = HeadlessGame.Start(Scene);
         _host.RunFrames(300); // past every opening animation
     }
 

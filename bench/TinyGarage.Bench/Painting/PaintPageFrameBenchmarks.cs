@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using TinyGarage.Game.App;
 using TinyGarage.Game.Painting;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Hosting;
@@ -27,11 +26,7 @@ public class PaintPageFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _host.Engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        _host.Engine.Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "tiny-garage-bench-data");
-        GameSetup.Install(_host.Engine);
-        _host.Engine.Scenes.LoadNow("PaintWorkbench");
+        _host = HeadlessGame.Start("PaintWorkbench");
         _host.RunFrames(120);
 
         var controller = World.FindObjectOfType<GaragePaintController>()!;

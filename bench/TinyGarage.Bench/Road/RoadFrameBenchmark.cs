@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using TinyGarage.Game.App;
 using TinyGarage.Game.Road.Driving;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Hosting;
@@ -24,11 +23,7 @@ public class RoadFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
-        _host.Engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        _host.Engine.Application.PersistentDataPath = Path.Combine(Path.GetTempPath(), "tiny-garage-bench-data");
-        GameSetup.Install(_host.Engine);
-        _host.Engine.Scenes.LoadNow(Scene);
+        _host = HeadlessGame.Start(Scene);
         _host.RunFrames(2);
         _car = World.FindObjectOfType<RaceCar>()!;
         _car._fuel = 100f;

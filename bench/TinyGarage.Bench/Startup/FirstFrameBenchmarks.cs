@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using TinyGarage.Game.App;
-using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Bench.Startup;
 
@@ -31,11 +30,7 @@ public class FirstFrameBenchmarks
     public void FirstDrawnFrame()
     {
         GameContent.ArtCacheFolder = _cache;
-        using var host = new HeadlessHost();
-        host.Engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        host.Engine.Application.PersistentDataPath = Path.Combine(_cache, "data");
-        GameSetup.Install(host.Engine);
-        host.Engine.Scenes.LoadNow(GameSetup.BootScene);
+        using var host = HeadlessGame.Start(GameSetup.BootScene, Path.Combine(_cache, "data"));
         host.RunUntil(() => host.Engine.Scenes.ActiveScene?.Name == SceneNames.EnterScene, 600);
         host.RunFrame();
     }
