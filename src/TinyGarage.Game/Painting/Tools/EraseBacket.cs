@@ -1,5 +1,4 @@
 using TinyGarage.Platform.Core;
-using TinyGarage.Platform.Events;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Game.Painting.Tools;
@@ -8,7 +7,7 @@ namespace TinyGarage.Game.Painting.Tools;
 /// The eraser on the paint page. Its stamp is cut out of its brush sprite's own rectangle, so the
 /// eraser's shape is exactly the picture the scene gives it.
 /// </summary>
-public sealed class EraseBacket : Component, IPointerClickHandler
+public sealed class EraseBacket : PaintToolButton
 {
     /// <summary>Raised when the eraser is tapped.</summary>
     public static event Action? OnPaintEraseSelected;
@@ -19,34 +18,19 @@ public sealed class EraseBacket : Component, IPointerClickHandler
     /// <summary>The sprite whose picture is the eraser's stamp.</summary>
     public Sprite? brushSprite;
 
-    /// <summary>The eraser is the tool in use: the controller shows the sponge and plays the erase loop then.</summary>
-    public bool isSelected;
+    protected override void AnnouncePick() => OnPaintEraseSelected?.Invoke();
 
-    protected override void Start()
-    {
-        if (isSelected) Selected();
-        else Deselected();
-    }
-
-    public void OnPointerClick(PointerEventData eventData)
+    /// <summary>In use, the controller shows the sponge and plays the erase loop.</summary>
+    public override void Selected()
     {
         isSelected = true;
-        Selected();
-        OnPaintEraseSelected?.Invoke();
+        ToolLook.ShowSelected(mainBacketOn, mainBacketOff, true, this);
     }
 
-    public void Selected()
-    {
-        isSelected = true;
-        ToolLook.Show(mainBacketOn, true, this);
-        ToolLook.Show(mainBacketOff, false, this);
-    }
-
-    public void Deselected()
+    public override void Deselected()
     {
         isSelected = false;
-        ToolLook.Show(mainBacketOff, true, this);
-        ToolLook.Show(mainBacketOn, false, this);
+        ToolLook.ShowSelected(mainBacketOn, mainBacketOff, false, this);
     }
 
     /// <summary>A new texture holding the stamp sprite's pixels, at its size; none without a stamp sprite.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyGarage.Platform.Core;
-using TinyGarage.Platform.Events;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Tweens;
 
@@ -10,7 +9,7 @@ namespace TinyGarage.Game.Painting.Tools;
 /// A bucket of one colour on the paint page. The bucket in use rises and glows; its colour is the
 /// colour of the paint drawn in it.
 /// </summary>
-public sealed class PaintColorBacket : Component, IPointerClickHandler
+public sealed class PaintColorBacket : PaintToolButton
 {
     /// <summary>Raised with the tapped bucket, also when it was already the colour in use.</summary>
     public static event Action<PaintColorBacket>? OnPaintColorSelected;
@@ -30,9 +29,6 @@ public sealed class PaintColorBacket : Component, IPointerClickHandler
     /// <summary>Seconds of every selection tween.</summary>
     public float animationTime = 0.3f;
 
-    /// <summary>The scene's value decides the look at start; set when tapped.</summary>
-    public bool isSelected;
-
     /// <summary>The bucket's colour, taken from <see cref="colorSprite"/> when the bucket is made.</summary>
     public Color color = Color.White;
 
@@ -44,24 +40,13 @@ public sealed class PaintColorBacket : Component, IPointerClickHandler
         shadowSprite?.GameObject.SetActive(true);
     }
 
-    protected override void Start()
-    {
-        if (isSelected) Selected();
-        else Deselected();
-    }
-
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        isSelected = true;
-        Selected();
-        OnPaintColorSelected?.Invoke(this);
-    }
+    protected override void AnnouncePick() => OnPaintColorSelected?.Invoke(this);
 
     /// <summary>The bucket rises, glows, and its shadow spreads and lightens. Leaves <see cref="isSelected"/> alone.</summary>
-    public void Selected() => Animate(selectedY, glow: 1f, shadowScale: 1.2f, shadowAlpha: 0.7f);
+    public override void Selected() => Animate(selectedY, glow: 1f, shadowScale: 1.2f, shadowAlpha: 0.7f);
 
     /// <summary>The bucket settles back, its glow goes out and its shadow returns. Leaves <see cref="isSelected"/> alone.</summary>
-    public void Deselected() => Animate(deselectedY, glow: 0f, shadowScale: 1f, shadowAlpha: 1f);
+    public override void Deselected() => Animate(deselectedY, glow: 0f, shadowScale: 1f, shadowAlpha: 1f);
 
     private void Animate(float bodyY, float glow, float shadowScale, float shadowAlpha)
     {

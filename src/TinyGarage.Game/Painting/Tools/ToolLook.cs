@@ -17,4 +17,14 @@ internal static class ToolLook
         if (ReferenceEquals(look.GameObject, owner.GameObject)) look.Enabled = visible;
         else look.GameObject.SetActive(visible);
     }
+
+    /// <summary>
+    /// Shows a tool's "on" look while it is in use and its "off" look while not, hiding the other;
+    /// the look that comes in is shown before the other goes, so the tool never blinks empty.
+    /// </summary>
+    public static void ShowSelected(SpriteRenderer? on, SpriteRenderer? off, bool selected, Component owner)
+    {
+        Show(selected ? on : off, true, owner);
+        Show(selected ? off : on, false, owner);
+    }
 }
