@@ -3,16 +3,11 @@ using TinyGarage.Platform.Rendering;
 namespace TinyGarage.Platform.Skeletons;
 
 /// <summary>Tints a slot: values are whole colours (red, green, blue, alpha) that replace its setup colour.</summary>
-public sealed class ColorTimeline : Timeline
+public sealed class ColorTimeline : ChannelTimeline
 {
-    private readonly float[] _rgba;
-
-    public ColorTimeline(int slotIndex, float[] times, float[] rgba, KeyCurve[] curves) : base(times, curves)
-    {
-        if (rgba.Length != times.Length * 4) throw new ArgumentException("four channels per key", nameof(rgba));
+    public ColorTimeline(int slotIndex, float[] times, float[] rgba, KeyCurve[] curves)
+        : base(times, rgba, 4, curves, "four channels per key", nameof(rgba)) =>
         SlotIndex = slotIndex;
-        _rgba = rgba;
-    }
 
     public int SlotIndex { get; }
 
@@ -23,10 +18,10 @@ public sealed class ColorTimeline : Timeline
         var setup = slot.Data.Color;
         var c = slot.Color;
         slot.Color = new Color(
-            c.R + (Value(_rgba, 4, 0, k, f) - setup.R) * weight,
-            c.G + (Value(_rgba, 4, 1, k, f) - setup.G) * weight,
-            c.B + (Value(_rgba, 4, 2, k, f) - setup.B) * weight,
-            c.A + (Value(_rgba, 4, 3, k, f) - setup.A) * weight);
+            c.R + (ChannelAt(0, k, f) - setup.R) * weight,
+            c.G + (ChannelAt(1, k, f) - setup.G) * weight,
+            c.B + (ChannelAt(2, k, f) - setup.B) * weight,
+            c.A + (ChannelAt(3, k, f) - setup.A) * weight);
     }
 }
 

@@ -45,13 +45,4 @@ public abstract class Timeline
         float x = span > 0f ? (time - times[lo]) / span : 1f;
         fraction = Curves[lo].Ease(x);
     }
-
-    /// <summary>One channel's value at a key and fraction, from a flat array with <paramref name="stride"/> values a key.</summary>
-    protected static float Value(float[] values, int stride, int channel, int key, float fraction)
-    {
-        float a = values[key * stride + channel];
-        if (fraction == 0f) return a;
-        float b = values[(key + 1) * stride + channel];
-        return a + (b - a) * fraction;
-    }
 }
