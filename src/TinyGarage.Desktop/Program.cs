@@ -33,6 +33,8 @@ internal static class Program
             return 0;
         }
 
+        if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
+
         var engine = new Engine();
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         engine.Application.PersistentDataPath = PersistentDataFolder.Path;
@@ -72,6 +74,14 @@ internal static class Program
         {
             engine.Shutdown();
         }
+    }
+
+    /// <summary>Start-up silences the log; a developer who asked for it still sees every line, errors on stderr.</summary>
+    private static void PrintSilencedLine(bool isError, string text)
+    {
+        if (Log.Enabled) return;
+        if (isError) Console.Error.WriteLine(text);
+        else Console.WriteLine(text);
     }
 
     private static int Fail(string message)

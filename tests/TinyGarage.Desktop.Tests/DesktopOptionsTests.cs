@@ -13,6 +13,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(o.Scene);
         Assert.Equal((1280, 720), (o.WindowWidth, o.WindowHeight));
         Assert.False(o.FullScreen);
+        Assert.False(o.KeepLog);
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.Script);
@@ -25,11 +26,12 @@ public sealed class DesktopOptionsTests
         File.WriteAllLines(script, ["0.5 tap 0.25 0.75", "1 quit"]);
 
         var o = DesktopOptions.Parse(["--scene", "GarageScene", "--window", "800x600", "--fullscreen",
-            "--frames", "120", "--screenshot", "out/x.PNG", "--script", script]);
+            "--frames", "120", "--screenshot", "out/x.PNG", "--script", script, "--log"]);
 
         Assert.Equal("GarageScene", o.Scene);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.FullScreen);
+        Assert.True(o.KeepLog);
         Assert.Equal(120, o.Frames);
         Assert.Equal("out/x.PNG", o.ScreenshotPath);
         Assert.Equal(script, o.ScriptPath);

@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     public int WindowHeight { get; private set; } = DefaultHeight;
     public bool FullScreen { get; private set; }
 
+    /// <summary>Keep printing the game's log after start-up has switched it off, so a test run shows its errors.</summary>
+    public bool KeepLog { get; private set; }
+
     /// <summary>Leave after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; private set; }
 
@@ -41,6 +44,7 @@ public sealed class DesktopOptions
           --frames N           leave after N frames
           --screenshot PATH    save the last frame as a PNG picture before leaving
           --script FILE        play scripted input from FILE
+          --log                keep printing the game's log lines after start-up
           --help               show this text
         """;
 
@@ -80,6 +84,9 @@ public sealed class DesktopOptions
                 case "--script":
                     o.ScriptPath = Value(args, ref i, name);
                     o.Script = LoadScript(o.ScriptPath);
+                    break;
+                case "--log":
+                    o.KeepLog = true;
                     break;
                 case "--help":
                     o.ShowHelp = true;

@@ -20,6 +20,9 @@ public static class MenuKit
     /// <summary>Big enough for a small thumb that is not aiming well.</summary>
     public const float ButtonSize = 180f;
 
+    /// <summary>The smallest a button may be and still be easy for a small finger to hit.</summary>
+    public const float MinimumButtonSize = 120f;
+
     /// <summary>A full-screen picture behind the world, so that cars stand in front of it.</summary>
     public static void Backdrop(string art, Color tint)
     {

@@ -70,7 +70,7 @@ public static partial class GarageScene
         var go = SceneKit.Rect("StartButton", root, MenuKit.TopRight, new Vector2(-140, -140), new Vector2(200, 200));
         MenuKit.RoundButton("StartIcon", go.Transform, MenuKit.Centre, Vector2.Zero, "ui/go", manager.onStartClick, size: 200);
         go.GameObject.AddComponent<AnimateButton>().Configure(maxScale: 1.12f, minScale: 1.0f, upTime: 0.8f, downTime: 0.8f);
-        MenuKit.MusicToggle(root, MenuKit.TopRight, new Vector2(-350, -120));
+        MenuKit.MusicToggle(root, MenuKit.TopRight, new Vector2(-MusicInset, -120));
         PageBar(root);
         Table();
     }
@@ -128,12 +128,41 @@ public static partial class GarageScene
             .Select(p => p?.accParent?.GameObject).OfType<GameObject>().ToArray();
     }
 
+    /// <summary>
+    /// Where the page buttons go on a screen of this shape: the first button's x from the top centre, the
+    /// button size and the gap (canvas units). The bar sits centred between the back button and the music
+    /// toggle; on a narrow screen (4:3) the full-size bar would run under the music toggle, so the buttons
+    /// shrink, never below the size a child's finger needs, and the bar moves to the middle of the free span.
+    /// </summary>
+    public static (float FirstX, float Size, float Gap) PageBarLayout(float screenWidth, float screenHeight)
+    {
+        const float fullSize = 160f, fullGap = 30f, margin = 20f;
+        int n = PageButtons.Length;
+        float canvasWidth = screenHeight > 0 ? screenWidth * 1080f / screenHeight : 1920f;
+        float left = BackRight + margin - canvasWidth / 2f;
+        float right = canvasWidth / 2f - MusicInset - MusicSize / 2f - margin;
+        float size = fullSize, gap = fullGap;
+        float width = n * size + (n - 1) * gap;
+        float centre = 0f;
+        if (-width / 2f < left || width / 2f > right)
+        {
+            float span = right - left;
+            size = MathF.Max(MenuKit.MinimumButtonSize, span / (n + (n - 1) * fullGap / fullSize));
+            gap = size * fullGap / fullSize;
+            width = n * size + (n - 1) * gap;
+            centre = (left + right) / 2f;
+        }
+        return (centre - width / 2f + size / 2f, size, gap);
+    }
+
+    /// <summary>The back button's right edge from the left side, and the music toggle's place from the right side.</summary>
+    private const float BackRight = 130f + MenuKit.ButtonSize / 2f, MusicInset = 350f, MusicSize = 150f;
+
     /// <summary>Five big page buttons across the top, each with the hidden rectangle the bar keeps.</summary>
     private static void PageBar(Transform root)
     {
         var bar = new GameObject("GarageSceneUIButtons").AddComponent<GarageSceneUIButtons>();
-        const float size = 160f, gap = 30f;
-        float x0 = -(PageButtons.Length - 1) * (size + gap) / 2f;
+        var (x0, size, gap) = PageBarLayout(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
         var hidden = new RectTransform[PageButtons.Length];
         for (int i = 0; i < PageButtons.Length; i++)
         {

@@ -22,6 +22,16 @@ public static class RoadSceneBuilder
     /// <summary>Where the camera keeps the car: a little behind the middle, so the child sees the road ahead.</summary>
     public static readonly Vector2 CameraOffset = new(3.2f, 1.6f);
 
+    /// <summary>
+    /// How far behind the start the road is closed. Close enough that a car backed up against it keeps the
+    /// camera where the ground still fills the widest view; without it, holding reverse drove off the end of
+    /// the ground and the car fell into the empty sky.
+    /// </summary>
+    public const float BackStopDistance = 8f;
+
+    /// <summary>The closing walls reach well above anything a jump can clear.</summary>
+    private const float StopHeight = 60f;
+
     public static void Build(LevelData level)
     {
         Services.Place();
@@ -88,5 +98,18 @@ public static class RoadSceneBuilder
         ground.capColor = look.SnowCap;
         ground.sortingLayerName = "Default";
         ground.sortingOrder = 0;
+
+        // Unseen walls close the road behind the start and at the end of the run-out past the finish.
+        float back = MathF.Max(points[0].X, level.StartX - BackStopDistance);
+        RoadStop(road.Transform, "BackStop", back, level.GroundY(back), outward: -1f);
+        RoadStop(road.Transform, "EndStop", points[^1].X, points[^1].Y, outward: 1f);
+    }
+
+    private static void RoadStop(Transform road, string name, float x, float groundY, float outward)
+    {
+        const float thickness = 2f;
+        var stop = road.GameObject.AddChild(name, new Vector3(x + outward * thickness / 2f, groundY - 5f + StopHeight / 2f, 0f));
+        stop.Layer = RoadLayers.Road_Layer;
+        stop.AddComponent<BoxCollider2D>(b => b.size = new Vector2(thickness, StopHeight));
     }
 }

@@ -7,6 +7,7 @@ using TinyGarage.Game.Road.Hud;
 using TinyGarage.Game.Road.Pickups;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Input;
+using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Game.Tests.Road;
@@ -227,5 +228,23 @@ public sealed class RoadRunTests
         road.Car._fuel = 10f;
         road.Seconds(1f);
         Assert.Equal(last, gauge.fillAmount);
+    }
+
+    [Theory]
+    [InlineData("RoadScene_test")]
+    [InlineData("RoadScene")]
+    public void Holding_reverse_backs_the_car_up_against_the_end_of_the_road_instead_of_off_it(string scene)
+    {
+        using var road = new RoadFixture(scene);
+        float startX = road.CarX;
+        road.Game.Host.KeyDown(KeyNames.Down);
+        road.Car._fuel = 1000f; // long enough to reach the end, whatever the tank holds
+        road.Seconds(20f);
+
+        float stop = startX - Scenes.RoadSceneBuilder.BackStopDistance;
+        Assert.InRange(road.CarX, stop - 0.5f, startX);
+        Assert.True(road.Car.Transform.Position.Y > -3f, $"the car fell to y {road.Car.Transform.Position.Y:0.0}");
+        // The camera, held near the car, still has ground under the whole view.
+        Assert.True(Camera.main!.Transform.Position.X > startX - 25f + 12f);
     }
 }
