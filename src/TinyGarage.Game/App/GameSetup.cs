@@ -33,5 +33,6 @@ public static class GameSetup
         Scenes.PaintCheckScene.Register(engine);
         Scenes.DiagnosticsScene.Register(engine);
         Scenes.PaintWorkbenchScene.Register(engine);
+        engine.Scenes.Register(Scenes.RenderBenchmarkScene.Name, _ => Scenes.RenderBenchmarkScene.Build());
     }
 }

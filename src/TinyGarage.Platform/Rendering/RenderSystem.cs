@@ -81,11 +81,18 @@ public sealed class RenderSystem
             _keys = new SortKey[_renderers.Count * 2];
         }
         var layers = _engine.SortingLayers;
-        foreach (var r in _renderers)
+        // By index: a visibility listener may add renderers; they are looked at from the next frame.
+        int count = _renderers.Count;
+        for (int i = 0; i < count; i++)
         {
-            if (!r.IsActiveAndEnabled) continue;
+            var r = _renderers[i];
+            if (!r.IsActiveAndEnabled || (cam is null && r is not Canvas))
+            {
+                r.SetVisible(false);
+                continue;
+            }
             if (r is Canvas { IsOverlay: true }) continue;
-            if (cam is null && r is not Canvas) continue;
+            r.SetVisible(cam is null || r.Overlaps(ctx.ViewMin, ctx.ViewMax));
             _keys[n] = KeyOf(r, layers);
             _sorted[n++] = r;
         }

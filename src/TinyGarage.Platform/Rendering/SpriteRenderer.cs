@@ -27,6 +27,13 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    protected internal override bool TryGetWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        var bounds = WorldBounds;
+        (min, max) = bounds ?? default;
+        return bounds is not null;
+    }
+
     public override void Draw(RenderContext ctx)
     {
         var s = sprite;
