@@ -161,15 +161,20 @@ public class AudioMixerTests
         var clip = new AudioClip("hum", Enumerable.Range(0, Rate).Select(i => 0.05f * MathF.Sin(i * 0.05f)).ToArray(), Rate / 2);
         var buffer = new float[735 * 2];
         mixer.Play(music, clip, loop: true);
-        mixer.Mix(buffer); // first use warms up the code paths
+        void PlayTwoSeconds()
+        {
+            for (int frame = 0; frame < 120; frame++)
+            {
+                if (frame % 8 == 0) mixer.PlayOneShot(effects, clip, 0.5f);
+                mixer.SetVolume(music, 0.5f + frame % 2 * 0.1f);
+                mixer.Mix(buffer);
+            }
+        }
+        // A first round warms every path (its first calls, the voice pool), so only steady state is measured.
+        PlayTwoSeconds();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 120; frame++)
-        {
-            if (frame % 8 == 0) mixer.PlayOneShot(effects, clip, 0.5f);
-            mixer.SetVolume(music, 0.5f + frame % 2 * 0.1f);
-            mixer.Mix(buffer);
-        }
+        PlayTwoSeconds();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
