@@ -97,7 +97,8 @@ public sealed class GarageSceneManager : Component
         garagePaintController?.SetCanDraw(false);
         if (carObject is not null && ScreenUtil.IsTablet())
             carObject.Transform.LocalScale = new(CarGarageTabletScale, CarGarageTabletScale, 1f);
-        ComeBackReminder.SendComeBackNotification?.Invoke();
+        // Every garage visit pushes the "come back and play" reminder five days ahead.
+        Reminders.NotificationSender.Instance?.SendComeBackNotification();
         // The car already stands on the body page's spot: no drive at the start.
         LoadCar();
     }

@@ -33,21 +33,7 @@ public sealed class NotificationSender : Component
     public string notificationTitle = "";
     public string notificationBody = "";
 
-    [NotCopied] private bool _isInstance;
-
-    protected override void Awake()
-    {
-        if (!PersistentSingleton.Claim(this, ref _instance)) return;
-        _isInstance = true;
-        // The garage reminds through this line on its first frame.
-        ComeBackReminder.SendComeBackNotification = SendComeBackNotification;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_isInstance && ComeBackReminder.SendComeBackNotification == (Action)SendComeBackNotification)
-            ComeBackReminder.SendComeBackNotification = null;
-    }
+    protected override void Awake() => PersistentSingleton.Claim(this, ref _instance);
 
     protected override void Start()
     {

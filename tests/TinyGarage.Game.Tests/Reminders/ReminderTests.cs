@@ -40,8 +40,8 @@ public sealed class ReminderTests : IDisposable
     /// <summary>What the garage does on its first frame.</summary>
     private static void VisitGarage()
     {
-        Assert.NotNull(ComeBackReminder.SendComeBackNotification);
-        ComeBackReminder.SendComeBackNotification!();
+        Assert.NotNull(NotificationSender.Instance);
+        NotificationSender.Instance!.SendComeBackNotification();
     }
 
     [Fact]
