@@ -24,7 +24,6 @@ public static class GameContent
         // The first screen's sounds first, the rest behind them, all off the main thread.
         _ = sounds.RenderAllInBackground("click", "music_menu");
         Sounds = sounds;
-        GameSounds.Use(sounds);
 
         var catalog = CatalogLoader.Load(Path.Combine(assetsPath, "catalog"));
         var pivots = new ArtPivots();
@@ -32,7 +31,6 @@ public static class GameContent
             foreach (var (name, pivot) in catalog.Layout.Pivots) pivots.Set(name, pivot);
         var art = new ArtLibrary(Path.Combine(assetsPath, "art"), new ArtCache(ArtCacheFolder), pivots);
         Art = art;
-        GameArt.Use(art.Get);
 
         catalog.ResolveArt(art.Get);
         catalog.ResolveSounds(sounds.Get);
