@@ -91,6 +91,15 @@ internal sealed class RecipeObjectReader
         return new RecipeObjectReader(File, FieldPath(key), value);
     }
 
+    /// <summary>A field that must be there and be an array with at least one entry.</summary>
+    public JsonElement NonEmptyArray(string key)
+    {
+        JsonElement value = Element(key) ?? throw Error(FieldPath(key), "is missing");
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() == 0)
+            throw Error(FieldPath(key), "must be a non-empty array");
+        return value;
+    }
+
     public JsonElement? Element(string key) => TryGet(key, out JsonElement value) ? value : null;
 
     public IEnumerable<(string Key, JsonElement Value)> Properties()

@@ -55,9 +55,7 @@ public static class SoundRecipeParser
         float peak = root.Float("peak", loop ? DefaultLoopPeakDb : DefaultEffectPeakDb, -30f, EffectPeakCeilingDb);
         int seed = root.Int("seed", 1, 0, int.MaxValue);
 
-        JsonElement layersElement = root.Element("layers") ?? throw root.Error("layers", "is missing");
-        if (layersElement.ValueKind != JsonValueKind.Array || layersElement.GetArrayLength() == 0)
-            throw root.Error("layers", "must be a non-empty array");
+        JsonElement layersElement = root.NonEmptyArray("layers");
 
         var layers = new List<EffectLayer>();
         int index = 0;
@@ -108,9 +106,7 @@ public static class SoundRecipeParser
         }
         if (instruments.Count == 0) throw root.Error("instruments", "must name at least one instrument");
 
-        JsonElement tracksElement = root.Element("tracks") ?? throw root.Error("tracks", "is missing");
-        if (tracksElement.ValueKind != JsonValueKind.Array || tracksElement.GetArrayLength() == 0)
-            throw root.Error("tracks", "must be a non-empty array");
+        JsonElement tracksElement = root.NonEmptyArray("tracks");
 
         var tracks = new List<MusicTrack>();
         int index = 0;
