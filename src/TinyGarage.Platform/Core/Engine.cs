@@ -103,7 +103,7 @@ public sealed class Engine
         }
         Time.FixedStepRemainder = (float)Math.Max(0, _fixedAccumulator);
 
-        // 3. pointer events
+        // 3. pointer events, against a layout that knows of a new scene or a resized window since the last frame
         Rendering.LayoutCanvases();
         Pointer.Process();
 
