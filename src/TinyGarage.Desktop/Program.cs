@@ -56,7 +56,7 @@ internal static class Program
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
 
-        var audio = new RaylibAudioDevice();
+        var audio = new RaylibAudioDevice(options.SoundTracePath);
         // The game's sources play into the device's mixer, which the sound thread drains.
         AudioOutput.Current = audio.Output;
         AudioSettings.Device = audio;

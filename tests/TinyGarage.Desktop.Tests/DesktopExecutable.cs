@@ -26,12 +26,16 @@ public static class DesktopExecutable
         LazyXvfbRun.Value is null ? "xvfb-run is not installed (apt-get install -y xvfb), so no virtual display can be opened" : null;
 
     /// <summary>Runs the game in a fresh 1920×1080 virtual display.</summary>
-    public static RunResult RunInWindow(params string[] args)
+    public static RunResult RunInWindow(params string[] args) => RunInWindow(args, environment: null);
+
+    /// <summary>Runs the game in a fresh virtual display with extra environment (a sound server to play to).</summary>
+    public static RunResult RunInWindow(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment,
+        TimeSpan? timeout = null)
     {
         var xvfb = LazyXvfbRun.Value ?? throw new InvalidOperationException(WindowUnavailableReason);
         var all = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", "exec", DllPath };
         all.AddRange(args);
-        return Run(xvfb, all, withDisplay: true);
+        return Run(xvfb, all, withDisplay: true, environment, timeout);
     }
 
     /// <summary>Runs the game where no window can open: bad input must be refused before it tries.</summary>
@@ -42,7 +46,8 @@ public static class DesktopExecutable
         return Run("dotnet", all, withDisplay: false);
     }
 
-    private static RunResult Run(string program, List<string> args, bool withDisplay)
+    private static RunResult Run(string program, List<string> args, bool withDisplay,
+        IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -53,6 +58,10 @@ public static class DesktopExecutable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = TempFolder.Create("data");
         start.Environment["DOTNET_NOLOGO"] = "1";
+        if (environment is not null)
+        {
+            foreach (var (key, value) in environment) start.Environment[key] = value;
+        }
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");
@@ -68,7 +77,7 @@ public static class DesktopExecutable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         // Generous: a stuck run (a quit that never comes) must fail the test, not hang the suite.
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();

@@ -35,6 +35,9 @@ public sealed class DesktopOptions
     public IReadOnlyList<ScriptCommand>? Script { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Where to write what was played and when, for lining a recording of the sound up with the game.</summary>
+    public string? SoundTracePath { get; private set; }
+
     public const string Usage =
         """
         Usage: TinyGarage [options]
@@ -45,6 +48,7 @@ public sealed class DesktopOptions
           --screenshot PATH    save the last frame as a PNG picture before leaving
           --script FILE        play scripted input from FILE
           --log                keep printing the game's log lines after start-up
+          --sound-trace FILE   write every sound started, stopped or muted, with its time, to FILE on leaving
           --help               show this text
         """;
 
@@ -87,6 +91,9 @@ public sealed class DesktopOptions
                     break;
                 case "--log":
                     o.KeepLog = true;
+                    break;
+                case "--sound-trace":
+                    o.SoundTracePath = Value(args, ref i, name);
                     break;
                 case "--help":
                     o.ShowHelp = true;
