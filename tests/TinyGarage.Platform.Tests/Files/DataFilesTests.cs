@@ -66,22 +66,30 @@ public sealed class DataFilesTests : IDisposable
     }
 
     [Fact]
-    public void TheDataFolderIsTheGamesOwnFolder()
+    public void TheDataAndCacheFoldersAreTheGamesOwnFolders()
     {
-        Assert.Equal("tiny-garage", Path.GetFileName(PersistentDataFolder.DefaultPath()));
-        Assert.True(Path.IsPathRooted(PersistentDataFolder.DefaultPath()));
+        Assert.Equal("some-game", Path.GetFileName(UserFolders.Data("some-game")));
+        Assert.True(Path.IsPathRooted(UserFolders.Data("some-game")));
+        Assert.True(Path.IsPathRooted(UserFolders.Cache("some-game")));
+        Assert.NotEqual(UserFolders.Data("some-game"), UserFolders.Cache("some-game"));
     }
 
     [Theory]
-    [InlineData("/data/home", "/data/home/tiny-garage")]
-    [InlineData("relative/path", null)]
-    [InlineData("", null)]
-    [InlineData(null, null)]
-    public void OnLinuxTheDataFolderFollowsAnAbsoluteXdgDataHome(string? xdgDataHome, string? expected)
+    [InlineData("XDG_DATA_HOME", "/data/home", "/data/home/some-game")]
+    [InlineData("XDG_DATA_HOME", "relative/path", null)]
+    [InlineData("XDG_DATA_HOME", "", null)]
+    [InlineData("XDG_DATA_HOME", null, null)]
+    [InlineData("XDG_CACHE_HOME", "/cache/home", "/cache/home/some-game")]
+    [InlineData("XDG_CACHE_HOME", "relative/cache", null)]
+    [InlineData("XDG_CACHE_HOME", "", null)]
+    public void OnLinuxTheFoldersFollowAnAbsoluteXdgHome(string variable, string? value, string? expected)
     {
         if (!OperatingSystem.IsLinux()) return;
-        string path = PersistentDataFolder.DefaultPath(name => name == "XDG_DATA_HOME" ? xdgDataHome : null);
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "tiny-garage"), path);
+        bool data = variable == "XDG_DATA_HOME";
+        string? Environment(string name) => name == variable ? value : null;
+        string path = data ? UserFolders.Data("some-game", Environment) : UserFolders.Cache("some-game", Environment);
+        string home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
+        string fallback = data ? Path.Combine(home, ".local", "share", "some-game") : Path.Combine(home, ".cache", "some-game");
+        Assert.Equal(expected ?? fallback, path);
     }
 }
