@@ -2,6 +2,7 @@ using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Desktop.Audio;
+using TinyGarage.Desktop.Dev;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
