@@ -16,7 +16,7 @@ internal static class HeadlessGame
         var host = new HeadlessHost(services: s => s with
         {
             DataFolder = dataPath ?? Path.Combine(Path.GetTempPath(), "tiny-garage-bench-data"),
-            CacheFolder = cacheFolder ?? UserFolders.Cache(GameSetup.ProductName),
+            CacheFolder = cacheFolder ?? GameFolders.OfThisMachine(GameSetup.ProductName).Cache,
         });
         host.Engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         GameSetup.Install(host.Engine);

@@ -36,17 +36,26 @@ internal static class Program
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
         var audio = new RaylibAudioDevice();
-        var engine = new Engine(DesktopDevice.Services(audio, GameSetup.ProductName));
+        var deviceLog = new PostedLog();
+        var engine = new Engine(DesktopDevice.Services(audio, GameSetup.ProductName, deviceLog));
+        deviceLog.PostTo(engine);
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        DesktopDevice.DeliverDue(engine);
         try
         {
+            // The reminders that came due while the game was closed are shown before the first screen.
+            engine.Notifications.DeliverDue();
             GameSetup.Install(engine);
         }
         catch (CatalogException e)
         {
             // A broken catalog is a design-data fault: say which entry breaks which rule, and stop.
             return Fail($"the catalog cannot be used:\n{e.Message}");
+        }
+        catch (Exception e)
+        {
+            // Without its content there is no first screen to show: say why in one message, not a stack dump.
+            Console.Error.WriteLine($"tiny-garage: the game's content could not be installed: {e.GetType().Name}: {e.Message}");
+            return Crashed;
         }
         DrawingCheckScene.Register(engine);
         var scene = options.Scene ?? GameSetup.BootScene;

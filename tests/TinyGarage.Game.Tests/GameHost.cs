@@ -14,7 +14,7 @@ namespace TinyGarage.Game.Tests;
 public sealed class GameHost : IDisposable
 {
     /// <summary>The game's own cache folder, which every test host uses.</summary>
-    public static readonly string CacheFolder = UserFolders.Cache(GameSetup.ProductName);
+    public static readonly string CacheFolder = GameFolders.OfThisMachine(GameSetup.ProductName).Cache;
 
     /// <param name="width">Screen width in pixels.</param>
     /// <param name="height">Screen height in pixels.</param>

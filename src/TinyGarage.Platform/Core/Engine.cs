@@ -63,6 +63,9 @@ public sealed class Engine
     public SceneManager Scenes { get; }
     public RealTimeTimers RealTime { get; }
     public MainThread MainThread { get; } = new();
+
+    /// <summary>Faults of components' frame steps, logged once each; the game plays on past them.</summary>
+    public ComponentFaults Faults { get; } = new();
     public GameRandom Random { get; }
     public InputState Input { get; }
     public ApplicationState Application { get; }
@@ -89,7 +92,8 @@ public sealed class Engine
 
     /// <summary>The notification schedule in the data folder, shown through the host's notification service.</summary>
     public NotificationCenter Notifications => _notifications ??=
-        new NotificationCenter(NotificationCenter.DefaultSchedulePath(Services.DataFolder), Services.Notifications, Services.Clock);
+        new NotificationCenter(NotificationCenter.DefaultSchedulePath(Services.DataFolder), Services.Notifications, Services.Clock,
+            Services.NotificationWakeUp);
 
     /// <summary>The game's texts (assets/localization) in the user's language, read when first asked for.</summary>
     public LocalizationTables Localization => _localization ??=
@@ -105,6 +109,7 @@ public sealed class Engine
     {
         // 1. input
         Time.BeginFrame(realDeltaSeconds);
+        Input.DragDistance = Screen.DragDistance;
         Input.BeginFrame(input, Time.FrameCount);
         if (Application.BackKeyQuits && Input.GetKeyDown(KeyNames.Escape)) Application.Quit();
 
@@ -139,7 +144,7 @@ public sealed class Engine
         Scheduler.Update();
         Tweens.Update(Time.DeltaTime);
         RealTime.Update();
-        MainThread.Drain();
+        MainThread.Drain(Faults);
 
         // 6. late update (camera follow, parallax)
         Lifecycle.RunLateUpdates();

@@ -22,6 +22,9 @@ public sealed record HostServices
     /// <summary>The system's notification service; null keeps the schedule without showing anything.</summary>
     public INotificationDeliverer? Notifications { get; init; }
 
+    /// <summary>Wakes the game's delivery when the earliest reminder comes due while the game is closed; null for none.</summary>
+    public INotificationWakeUp? NotificationWakeUp { get; init; }
+
     /// <summary>The user's language.</summary>
     public SystemLanguage Language { get; init; } = SystemLanguage.English;
 

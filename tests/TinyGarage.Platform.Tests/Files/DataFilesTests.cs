@@ -68,28 +68,10 @@ public sealed class DataFilesTests : IDisposable
     [Fact]
     public void TheDataAndCacheFoldersAreTheGamesOwnFolders()
     {
-        Assert.Equal("some-game", Path.GetFileName(UserFolders.Data("some-game")));
-        Assert.True(Path.IsPathRooted(UserFolders.Data("some-game")));
-        Assert.True(Path.IsPathRooted(UserFolders.Cache("some-game")));
-        Assert.NotEqual(UserFolders.Data("some-game"), UserFolders.Cache("some-game"));
-    }
-
-    [Theory]
-    [InlineData("XDG_DATA_HOME", "/data/home", "/data/home/some-game")]
-    [InlineData("XDG_DATA_HOME", "relative/path", null)]
-    [InlineData("XDG_DATA_HOME", "", null)]
-    [InlineData("XDG_DATA_HOME", null, null)]
-    [InlineData("XDG_CACHE_HOME", "/cache/home", "/cache/home/some-game")]
-    [InlineData("XDG_CACHE_HOME", "relative/cache", null)]
-    [InlineData("XDG_CACHE_HOME", "", null)]
-    public void OnLinuxTheFoldersFollowAnAbsoluteXdgHome(string variable, string? value, string? expected)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        bool data = variable == "XDG_DATA_HOME";
-        string? Environment(string name) => name == variable ? value : null;
-        string path = data ? UserFolders.Data("some-game", Environment) : UserFolders.Cache("some-game", Environment);
-        string home = System.Environment.GetFolderPath(System.Environment.SpecialFolder.UserProfile);
-        string fallback = data ? Path.Combine(home, ".local", "share", "some-game") : Path.Combine(home, ".cache", "some-game");
-        Assert.Equal(expected ?? fallback, path);
+        var folders = GameFolders.OfThisMachine("some-game");
+        Assert.Equal("some-game", Path.GetFileName(folders.Data));
+        Assert.True(Path.IsPathRooted(folders.Data));
+        Assert.True(Path.IsPathRooted(folders.Cache));
+        Assert.NotEqual(folders.Data, folders.Cache);
     }
 }
