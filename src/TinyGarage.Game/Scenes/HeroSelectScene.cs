@@ -62,7 +62,7 @@ public static class HeroSelectScene
 
         var popup = BuildResetPopup(manager);
         MenuKit.RoundButton("ResetButton", root, MenuKit.BottomLeft, new Vector2(130, 130), "ui/reset", popup.OnOpenPopupClick, size: 150);
-        ParentsArea.Place();
+        ParentsAreaBuilder.Place();
 
         var swipes = MenuKit.Swipes(left: () => manager.OnCarsToLeft(false), right: () => manager.OnCarsToRight(false));
         manager.swipeDetector = swipes;

@@ -29,7 +29,7 @@ public static class RoadScenes
     private static void Build(string scene)
     {
         var level = RoadLevels.ForScene(scene);
-        if (level is not null) RoadSceneBuilder.Build(level);
+        if (level is not null) RoadLevelBuilder.Build(level);
         else BuildClosedRoad(scene);
     }
 

@@ -196,7 +196,18 @@ public sealed class PointerSystem
         var comps = target.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T h && comps[i].IsActiveAndEnabled) call(h, _data);
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(h, _data);
+                }
+                catch (Exception e)
+                {
+                    // A handler that throws loses this one event; the finger and the rest of the screen work on.
+                    _engine.Faults.Report(comps[i], typeof(T).Name, e);
+                }
+            }
             if (i >= comps.Count) break;
         }
     }

@@ -241,7 +241,7 @@ public sealed class RoadRunTests
         road.Car._fuel = 1000f; // long enough to reach the end, whatever the tank holds
         road.Seconds(20f);
 
-        float stop = startX - Scenes.RoadSceneBuilder.BackStopDistance;
+        float stop = startX - Scenes.RoadLevelBuilder.BackStopDistance;
         Assert.InRange(road.CarX, stop - 0.5f, startX);
         Assert.True(road.Car.Transform.Position.Y > -3f, $"the car fell to y {road.Car.Transform.Position.Y:0.0}");
         // The camera, held near the car, still has ground under the whole view.

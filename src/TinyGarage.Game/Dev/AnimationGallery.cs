@@ -1,9 +1,10 @@
+using TinyGarage.Game.Cars.Animation;
 using TinyGarage.Game.Cars.Animation.Loading;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.UI;
 
-namespace TinyGarage.Game.Cars.Animation;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// The developers' look at every animated thing: left and right pick a driver, space plays its next

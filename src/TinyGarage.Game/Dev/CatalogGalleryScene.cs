@@ -1,11 +1,12 @@
 using System.Numerics;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
+using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.UI;
 
-namespace TinyGarage.Game.Scenes;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// Developer scene "CatalogGallery": every car (its driver's portrait) and every part of the catalog on

@@ -2,11 +2,12 @@ using System.Numerics;
 using TinyGarage.Game.App;
 using TinyGarage.Game.App.Diagnostics;
 using TinyGarage.Game.Menus;
+using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.UI;
 
-namespace TinyGarage.Game.Scenes;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// A tester's screen (opened with --scene DiagnosticsScene): the sound device's mixing buffer with a
@@ -28,7 +29,7 @@ public static class DiagnosticsScene
         new GameObject("FPSDisplay").AddComponent<FPSDisplay>();
 
         var canvas = SceneKit.OverlayCanvas("Canvas");
-        var safe = ParentsArea.SafeArea(canvas.Transform);
+        var safe = ParentsAreaBuilder.SafeArea(canvas.Transform);
         var panel = SceneKit.Rect("Panel", safe, MenuKit.Centre, Vector2.Zero, new Vector2(1000, 680));
         SceneKit.Image(panel, GameArt.Sprite("screen/popup_panel"), Color.White).preserveAspect = false;
 

@@ -14,7 +14,7 @@ namespace TinyGarage.Game.Scenes;
 /// Builds one road level from its design data: the following camera with its culling area, the parallax
 /// backdrop, the ground, the child's car on the road car, the pickups and obstacles, the finish and the HUD.
 /// </summary>
-public static class RoadSceneBuilder
+public static class RoadLevelBuilder
 {
     /// <summary>The camera's view size before the tablet size and the gas zoom change it.</summary>
     public const float CameraSize = 5f;

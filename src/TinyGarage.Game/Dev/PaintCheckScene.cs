@@ -1,10 +1,11 @@
 using System.Numerics;
 using TinyGarage.Game.App;
+using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Painting;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game.Scenes;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// Developer scene "PaintCheck": one enlarged body part with its colour layer and a paint surface,

@@ -10,7 +10,7 @@ namespace TinyGarage.Game.Scenes;
 /// the paper burst of a popped ball or crate, and the finish firework. Bursts remove themselves when done;
 /// the pickup sparkles are kept by the car's collector and played again.
 /// </summary>
-public static class RoadEffects
+public static class RoadEffectsBuilder
 {
     private static readonly string[] Colours = ["red", "yellow", "blue", "pink"];
 

@@ -1,10 +1,11 @@
 using System.Numerics;
+using TinyGarage.Game.Cars;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game.Cars.Workbench;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// The developers' car workbench: every catalog car assembled from its stored record, and keys that

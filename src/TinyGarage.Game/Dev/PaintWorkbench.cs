@@ -1,7 +1,7 @@
 using TinyGarage.Game.Garage;
 using TinyGarage.Platform.Core;
 
-namespace TinyGarage.Game.Painting;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// The paint workbench opens straight onto the garage's paint page: on its first frame the garage

@@ -3,11 +3,12 @@ using System.Text.Json;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Animation;
 using TinyGarage.Game.Cars.Animation.Loading;
+using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Skeletons;
 
-namespace TinyGarage.Game.Scenes;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// "AnimationGallery": every driver sitting in its car's centre body, and below them every animated

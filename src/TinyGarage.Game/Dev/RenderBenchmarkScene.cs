@@ -2,10 +2,11 @@ using System.Numerics;
 using TinyGarage.Game.App;
 using TinyGarage.Game.App.Diagnostics;
 using TinyGarage.Game.Road.Obstacles;
+using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game.Scenes;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// "RenderBenchmark", a developer's screen (--scene RenderBenchmark): a thousand coins scattered along a

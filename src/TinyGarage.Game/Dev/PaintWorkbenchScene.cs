@@ -5,10 +5,11 @@ using TinyGarage.Game.Cars.Templates;
 using TinyGarage.Game.Garage;
 using TinyGarage.Game.Menus;
 using TinyGarage.Game.Painting;
+using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game.Scenes;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// "PaintWorkbench", a developers' scene: the garage's paint page on its own. The garage manager
@@ -41,7 +42,7 @@ public static class PaintWorkbenchScene
             manager.carObject = car.GetComponent<CarObject>();
         }
         else Log.Error("PaintWorkbench - no car template");
-        manager.garagePaintController = PaintToolsScene.Build(shownAtStart: true);
+        manager.garagePaintController = PaintToolsBuilder.Build(shownAtStart: true);
         new GameObject("PaintWorkbench").AddComponent<PaintWorkbench>().garageSceneManager = manager;
 
         var canvas = SceneKit.OverlayCanvas("Canvas");

@@ -15,7 +15,7 @@ namespace TinyGarage.Game.Scenes;
 /// The parents' area over hero select: the badge that leads to the gate, the gate, and the banner layer
 /// behind it. Built for a grown-up's eyes: calm panels, large numbers, big answers, a clear way out.
 /// </summary>
-public static class ParentsArea
+public static class ParentsAreaBuilder
 {
     /// <summary>Above hero select and its reset popup, below the loading screen.</summary>
     public const int GateCanvasOrder = 50;

@@ -2,12 +2,12 @@ using System.Numerics;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars;
 using TinyGarage.Game.Cars.Templates;
-using TinyGarage.Game.Cars.Workbench;
+using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.UI;
 
-namespace TinyGarage.Game.Scenes;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// "CarWorkbench", a developers' scene: one car per catalog car, two by two on the garage backdrop,

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game.App;
+using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Animation;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Particles;
@@ -7,7 +8,7 @@ using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Platform.UI;
 
-namespace TinyGarage.Game.Scenes;
+namespace TinyGarage.Game.Dev;
 
 /// <summary>
 /// "EffectsCheck": the road's effects side by side on a night sky, to look at them: a firework copied from its
@@ -46,7 +47,7 @@ public static class EffectsCheckScene
         var template = GameObject.CreateTemplate("Firework");
         template.AddComponent<ParticleSystem>(p =>
         {
-            RoadEffects.FireworkSparks(p);
+            RoadEffectsBuilder.FireworkSparks(p);
             p.looping = false;
             p.duration = 0.3f;
             p.rateOverTime = 0f;
@@ -58,7 +59,7 @@ public static class EffectsCheckScene
         var flash = GameObject.CreateChild("Flash", template.Transform);
         flash.AddComponent<ParticleSystem>(p =>
         {
-            RoadEffects.FireworkFlashes(p);
+            RoadEffectsBuilder.FireworkFlashes(p);
             p.looping = false;
             p.duration = 0.3f;
             p.rateOverTime = 0f;
@@ -115,7 +116,7 @@ public static class EffectsCheckScene
             p.startRotation = new FloatRange(0f, 360f);
             p.angularVelocity = new FloatRange(-400f, 400f);
             p.colorOverLifetime = ParticleGradient.FadeOut(0.8f);
-            p.sprites = RoadEffects.Pictures("confetti");
+            p.sprites = RoadEffectsBuilder.Pictures("confetti");
             p.simulationSpace = ParticleSimulationSpace.World;
             p.sortingOrder = 8;
         });
@@ -131,7 +132,7 @@ public static class EffectsCheckScene
         // The lights: a ring of stars behind the panel, faded as one through their group.
         var lights = SceneKit.Rect("Lights", root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10, 10));
         lights.GameObject.AddComponent<CanvasGroup>(g => g.alpha = 0f);
-        var stars = RoadEffects.Pictures("spark");
+        var stars = RoadEffectsBuilder.Pictures("spark");
         for (int i = 0; i < 12 && stars.Length > 0; i++)
         {
             float a = i * MathF.Tau / 12f;

@@ -18,7 +18,7 @@ namespace TinyGarage.Game.Scenes;
 /// controller wired to all of them. Laid out for the garage's view (half-height 3.2 around the
 /// origin, as wide as the screen) with the car standing on the left at the paint spot.
 /// </summary>
-public static class PaintToolsScene
+public static class PaintToolsBuilder
 {
     /// <summary>Layer of the tools: above the backdrop, below the car.</summary>
     public const string ToolsLayer = "Default";

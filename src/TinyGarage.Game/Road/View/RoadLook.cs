@@ -1,7 +1,7 @@
 using TinyGarage.Game.Road.Levels;
 using TinyGarage.Platform.Rendering;
 
-namespace TinyGarage.Game.Scenes;
+namespace TinyGarage.Game.Road.View;
 
 /// <summary>
 /// How each kind of level tints the shared road art: the meadow as drawn, the desert sandy, the snow pale and

@@ -4,7 +4,7 @@ using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.UI;
 using Color = TinyGarage.Platform.Rendering.Color;
 
-namespace TinyGarage.Desktop;
+namespace TinyGarage.Desktop.Dev;
 
 /// <summary>
 /// A developer scene that exercises every way the window draws: generated gradients, soft edges, a
