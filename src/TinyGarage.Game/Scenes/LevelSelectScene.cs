@@ -8,7 +8,7 @@ using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Game.Scenes;
 
-/// <summary>Level select: four road levels in a carousel over a sky backdrop, back to the garage, music toggle.</summary>
+/// <summary>Level select: eight road levels in a carousel over a sky backdrop, back to the garage, music toggle.</summary>
 public static class LevelSelectScene
 {
     /// <summary>The road levels in carousel order: the thumbnail and the road scene each one starts.</summary>
@@ -18,6 +18,10 @@ public static class LevelSelectScene
         ("screen/level_desert", "RoadScene2"),
         ("screen/level_snow", "RoadScene3"),
         ("screen/level_night", "RoadScene4"),
+        ("screen/level_beach", "RoadScene5"),
+        ("screen/level_construction", "RoadScene6"),
+        ("screen/level_candy", "RoadScene7"),
+        ("screen/level_moon", "RoadScene8"),
     ];
 
     /// <summary>An entry's rectangle at scale 1; the middle entry is drawn larger.</summary>
