@@ -2,6 +2,7 @@ using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Desktop.Audio;
+using TinyGarage.Desktop.Dev;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
@@ -38,15 +39,21 @@ internal static class Program
         var engine = new Engine();
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         engine.Application.PersistentDataPath = PersistentDataFolder.Path;
-        Device.DesktopDevice.Install(engine);
         try
         {
+            Device.DesktopDevice.Install(engine);
             GameSetup.Install(engine);
         }
         catch (CatalogException e)
         {
             // A broken catalog is a design-data fault: say which entry breaks which rule, and stop.
             return Fail($"the catalog cannot be used:\n{e.Message}");
+        }
+        catch (Exception e)
+        {
+            // Without its content there is no first screen to show: say why in one message, not a stack dump.
+            Console.Error.WriteLine($"tiny-garage: the game's content could not be installed: {e.GetType().Name}: {e.Message}");
+            return Crashed;
         }
         DrawingCheckScene.Register(engine);
         var scene = options.Scene ?? GameSetup.BootScene;

@@ -20,19 +20,12 @@ public static class GameSetup
         app.BackKeyQuits = true;
 
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
-        engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
+        engine.Scenes.Register(BootScene, _ => Scenes.BootScene.Build());
         Scenes.RoadScenes.Register(engine);
-        Scenes.CarWorkbenchScene.Register(engine);
-        Scenes.CatalogGalleryScene.Register(engine);
-        Scenes.EffectsCheckScene.Register(engine);
-        engine.Scenes.Register(Scenes.AnimationGalleryScene.Name, _ => Scenes.AnimationGalleryScene.Build());
         engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
         engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
         engine.Scenes.Register(SceneNames.GarageScene, _ => Scenes.GarageScene.Build());
-        Scenes.PaintCheckScene.Register(engine);
-        Scenes.DiagnosticsScene.Register(engine);
-        Scenes.PaintWorkbenchScene.Register(engine);
-        engine.Scenes.Register(Scenes.RenderBenchmarkScene.Name, _ => Scenes.RenderBenchmarkScene.Build());
+        Dev.DevScenes.Register(engine);
     }
 }

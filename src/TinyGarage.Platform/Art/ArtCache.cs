@@ -22,14 +22,8 @@ public sealed class ArtCache
 
     public string Folder { get; }
 
-    /// <summary>XDG_CACHE_HOME (or ~/.cache) + "tiny-garage/art".</summary>
-    public static string DefaultFolder()
-    {
-        var root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "tiny-garage", "art");
-    }
+    /// <summary>The game's cache folder (XDG_CACHE_HOME, or ~/.cache, plus tiny-garage) + "art".</summary>
+    public static string DefaultFolder() => Path.Combine(Files.GameFolders.OfThisMachine().Cache, "art");
 
     public static string KeyOf(ReadOnlySpan<byte> svgBytes, float scale)
     {

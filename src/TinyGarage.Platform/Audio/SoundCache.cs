@@ -24,15 +24,8 @@ public sealed class SoundCache
         _folder = folder;
     }
 
-    /// <summary>The user's cache folder (XDG_CACHE_HOME, else ~/.cache) plus tiny-garage/sound.</summary>
-    public static string DefaultFolder()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "tiny-garage", "sound");
-    }
+    /// <summary>The game's cache folder (XDG_CACHE_HOME, or ~/.cache, plus tiny-garage) + "sound".</summary>
+    public static string DefaultFolder() => Path.Combine(Files.GameFolders.OfThisMachine().Cache, "sound");
 
     public string Folder => _folder;
 

@@ -53,6 +53,9 @@ public sealed class Engine
     public SceneManager Scenes { get; }
     public RealTimeTimers RealTime { get; }
     public MainThread MainThread { get; } = new();
+
+    /// <summary>Faults of components' frame steps, logged once each; the game plays on past them.</summary>
+    public ComponentFaults Faults { get; } = new();
     public GameRandom Random { get; }
     public InputState Input { get; }
     public ApplicationState Application { get; } = new();
@@ -81,6 +84,7 @@ public sealed class Engine
     {
         // 1. input
         Time.BeginFrame(realDeltaSeconds);
+        Input.DragDistance = Screen.DragDistance;
         Input.BeginFrame(input, Time.FrameCount);
         if (Application.BackKeyQuits && Input.GetKeyDown(KeyNames.Escape)) Application.Quit();
 
@@ -115,7 +119,7 @@ public sealed class Engine
         Scheduler.Update();
         Tweens?.Update(Time.DeltaTime);
         RealTime.Update();
-        MainThread.Drain();
+        MainThread.Drain(Faults);
 
         // 6. late update (camera follow, parallax)
         Lifecycle.RunLateUpdates();

@@ -2,7 +2,8 @@ namespace TinyGarage.Platform.Files;
 
 /// <summary>
 /// The game's private writable folder: the user's local application data plus "tiny-garage"
-/// (on Linux the XDG data home). Tests and the headless host point it at a folder of their own.
+/// (on Linux the XDG data home), always absolute (see <see cref="GameFolders"/>). Tests and the
+/// headless host point it at a folder of their own.
 /// </summary>
 public static class PersistentDataFolder
 {
@@ -21,20 +22,14 @@ public static class PersistentDataFolder
         }
     }
 
-    public static string DefaultPath() => DefaultPath(Environment.GetEnvironmentVariable);
+    public static string DefaultPath() => GameFolders.OfThisMachine().Data;
 
     /// <param name="environment">Reads an environment variable; tests pass their own.</param>
     internal static string DefaultPath(Func<string, string?> environment)
     {
-        if (OperatingSystem.IsLinux())
-        {
-            // An XDG_DATA_HOME that is relative is invalid by the XDG rules and must be ignored.
-            string? xdg = environment("XDG_DATA_HOME");
-            string dataHome = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
-                ? xdg
-                : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-            return System.IO.Path.Combine(dataHome, FolderName);
-        }
-        return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), FolderName);
+        if (!OperatingSystem.IsLinux()) return DefaultPath();
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return GameFolders.Choose(environment, home, Directory.Exists,
+            GameFolders.FallbackRoot("/var/tmp", Environment.UserName)).Data;
     }
 }

@@ -60,7 +60,16 @@ public sealed class TweenSystem : ITweenSystem
             {
                 var t = _tweens[i];
                 if (t.Killed || t.Paused || t.Parent is not null) continue;
-                t.Step(t.Unscaled ? realDt : dt);
+                try
+                {
+                    t.Step(t.Unscaled ? realDt : dt);
+                }
+                catch (Exception e)
+                {
+                    // A tween whose callback throws stops where it is; the other tweens and the game play on.
+                    t.Killed = true;
+                    _engine.Faults.Report("a tween or its callback", e);
+                }
             }
         }
         finally

@@ -33,7 +33,7 @@ public sealed class SprayBurstTests : IDisposable
             SceneKit.MainCamera(5.4f);
             var board = SceneKit.SpriteObject("Board", ToolsFixture.Picture(500, 300, "board"), BoardPlace, "Car");
             board.GameObject.AddComponent<PaintSurface>();
-            PaintToolsScene.Build();
+            PaintToolsBuilder.Build();
         });
         _game.Engine.Scenes.LoadNow(SceneName);
         _game.Host.RunFrames(2);

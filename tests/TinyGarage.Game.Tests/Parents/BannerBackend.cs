@@ -34,7 +34,7 @@ public sealed class BannerBackend : IDisposable
     public LoopbackHttpServer Server { get; } = new();
     public WebRequests Web { get; }
 
-    public static string BundlePath(string platform) => $"/api/bundles/{platform}/{ParentsArea.BundleId}";
+    public static string BundlePath(string platform) => $"/api/bundles/{platform}/{ParentsAreaBuilder.BundleId}";
 
     /// <summary>The bundle's answer on both platforms' paths.</summary>
     public void ServeBundle(string json, TimeSpan delay = default)
@@ -66,7 +66,7 @@ public sealed class BannerBackend : IDisposable
         }
         return new JsonObject
         {
-            ["bundle_id"] = ParentsArea.BundleId,
+            ["bundle_id"] = ParentsAreaBuilder.BundleId,
             ["badge"] = new JsonObject { ["id"] = 7, ["image"] = new JsonObject { ["large"] = Picture("/pictures/badge.png", 32, 32) } },
             ["banners"] = banners,
             ["updated_at"] = "2024-05-01",

@@ -84,7 +84,7 @@ public sealed class BannerTests : IDisposable
         Assert.Equal(BannerBackend.BundlePath(segment), request.Path);
         Assert.Equal(code, request.Headers["content-language"]);
         Assert.Equal(_backend.Server.Base + BannerBackend.BundlePath(segment), Manager.bundleUrlString);
-        Assert.Contains("bundle Id " + Scenes.ParentsArea.BundleId, Game.Host.LogTexts);
+        Assert.Contains("bundle Id " + Scenes.ParentsAreaBuilder.BundleId, Game.Host.LogTexts);
     }
 
     [Fact]
@@ -319,7 +319,7 @@ public sealed class BannerTests : IDisposable
         var bundle = _backend.Bundle(count: 0);
         _backend.ServeBundle(bundle);
         Open();
-        Assert.True(BannerBackend.RunUntil(Game.Host, () => Game.Host.LogTexts.Contains("bundle Id " + Scenes.ParentsArea.BundleId)));
+        Assert.True(BannerBackend.RunUntil(Game.Host, () => Game.Host.LogTexts.Contains("bundle Id " + Scenes.ParentsAreaBuilder.BundleId)));
         Game.Host.RunFrames(20);
         Assert.DoesNotContain(_backend.Server.Received, r => r.Path.StartsWith("/pictures/"));
         Assert.False(Manager.LoadedAll);
