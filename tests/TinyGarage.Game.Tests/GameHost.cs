@@ -19,10 +19,13 @@ public sealed class GameHost : IDisposable
     /// <param name="width">Screen width in pixels.</param>
     /// <param name="height">Screen height in pixels.</param>
     /// <param name="scene">The scene to open; the boot scene by default.</param>
+    /// <param name="dataFolder">A data folder to use and leave behind (a second run of the game on the same files); by default a new one that goes with the host.</param>
     /// <param name="services">Changes the recording services (language, platform, clock, notification service).</param>
-    public GameHost(int width = 1920, int height = 1080, string? scene = null, Func<HostServices, HostServices>? services = null)
+    public GameHost(int width = 1920, int height = 1080, string? scene = null, string? dataFolder = null,
+        Func<HostServices, HostServices>? services = null)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "tiny-garage-test-" + Guid.NewGuid().ToString("N"));
+        _ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tiny-garage-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Host = new HeadlessHost(width, height, services: recording =>
         {
@@ -33,6 +36,8 @@ public sealed class GameHost : IDisposable
         GameSetup.Install(Engine);
         Engine.Scenes.LoadNow(scene ?? GameSetup.BootScene);
     }
+
+    private readonly bool _ownsDataFolder;
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
@@ -65,6 +70,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!_ownsDataFolder) return;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
 }
