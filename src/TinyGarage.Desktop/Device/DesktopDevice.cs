@@ -1,3 +1,4 @@
+using TinyGarage.Desktop.Device.Notifications;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Device;
 using TinyGarage.Platform.Notifications;
@@ -6,7 +7,7 @@ namespace TinyGarage.Desktop.Device;
 
 /// <summary>
 /// Connects the game to the desktop it runs on: the user's language, the browser for links and the
-/// notification daemon; shows the notifications that came due while the game was closed.
+/// notification service; shows the notifications that came due while the game was closed.
 /// </summary>
 internal static class DesktopDevice
 {
@@ -18,10 +19,18 @@ internal static class DesktopDevice
         app.Platform = RuntimePlatforms.Detect();
         UrlOpener.Current = new DesktopUrlOpener();
 
-        var notifications = new DesktopNotifications();
-        if (!notifications.IsAvailable) Log.Info("no notification service on this desktop (notify-send not found): reminders are kept but not shown");
-        var center = new NotificationCenter(NotificationCenter.DefaultSchedulePath(app.PersistentDataPath), notifications);
+        var mainThread = engine.MainThread;
+        var center = new NotificationCenter(NotificationCenter.DefaultSchedulePath(app.PersistentDataPath),
+            Notifications(line => mainThread.Post(() => Log.Info(line))));
         NotificationCenter.Current = center;
         center.DeliverDue();
+    }
+
+    /// <summary>The session's notification service; says once, through <paramref name="report"/>, when there is none.</summary>
+    public static DBusNotifications Notifications(Action<string> report)
+    {
+        var address = SessionBus.Address();
+        if (address is null) report("no session bus on this desktop: reminders are kept but not shown");
+        return new DBusNotifications(address, AppIcon.NotificationIcon(), report);
     }
 }

@@ -4,10 +4,10 @@ using TinyGarage.Platform.Files;
 namespace TinyGarage.Platform.Notifications;
 
 /// <summary>
-/// The game's notification schedule and its delivery. The desktop has no system scheduler for
-/// future notifications, so the schedule is a file in the data folder: a notification is shown
-/// through the system's service when its time has come while the game runs, or at the next start.
-/// Runs on the main thread.
+/// The game's notification schedule and its delivery. The schedule is a file in the data folder: a
+/// notification is shown through the system's service when its time has come while the game runs,
+/// by the system's wake-up (the game's windowless delivery) while it is closed, or at the next start
+/// where the system has no wake-up. Runs on the main thread.
 /// </summary>
 public sealed class NotificationCenter
 {
@@ -19,12 +19,16 @@ public sealed class NotificationCenter
 
     private NotificationScheduleData? _data;
     private bool _reportedNoService;
+    private bool _wakeUpHanded;
+    private DateTimeOffset? _handedWakeUp;
 
-    public NotificationCenter(string schedulePath, INotificationDeliverer? deliverer, Func<DateTimeOffset>? clock = null)
+    public NotificationCenter(string schedulePath, INotificationDeliverer? deliverer, Func<DateTimeOffset>? clock = null,
+        INotificationWakeUp? wakeUp = null)
     {
         SchedulePath = schedulePath;
         Deliverer = deliverer;
         Clock = clock ?? (() => DateTimeOffset.Now);
+        WakeUp = wakeUp;
     }
 
     /// <summary>
@@ -55,6 +59,9 @@ public sealed class NotificationCenter
 
     public string SchedulePath { get; }
     public INotificationDeliverer? Deliverer { get; }
+
+    /// <summary>The system's wake-up for a closed game, or null where there is none.</summary>
+    public INotificationWakeUp? WakeUp { get; }
 
     /// <summary>Now, local; tests pass their own clock.</summary>
     public Func<DateTimeOffset> Clock { get; }
@@ -175,7 +182,22 @@ public sealed class NotificationCenter
         {
             // The schedule in memory still holds; the next change tries the file again.
             Log.Error($"notification schedule {SchedulePath} cannot be written: {e.Message}");
+            return;
         }
+        // Only a schedule that is on disk is handed over: the delivery run reads the file.
+        HandWakeUpIfChanged();
+    }
+
+    /// <summary>
+    /// Hands the earliest waiting time to the system's wake-up, even when it has not changed: after
+    /// a delivery the system's wake-up has fired and must be set again (or removed).
+    /// </summary>
+    public void HandOverWakeUp()
+    {
+        _ = Data;
+        UpdateNextDue();
+        _wakeUpHanded = false;
+        HandWakeUpIfChanged();
     }
 
     private void UpdateNextDue()
@@ -184,5 +206,13 @@ public sealed class NotificationCenter
         foreach (var n in Data.Notifications)
             if (next is null || n.DeliveryTime < next) next = n.DeliveryTime;
         NextDue = next;
+    }
+
+    private void HandWakeUpIfChanged()
+    {
+        if (WakeUp is null || (_wakeUpHanded && _handedWakeUp == NextDue)) return;
+        _wakeUpHanded = true;
+        _handedWakeUp = NextDue;
+        WakeUp.WakeAt(NextDue);
     }
 }

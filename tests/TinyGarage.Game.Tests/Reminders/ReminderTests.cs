@@ -59,7 +59,7 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal(new DateTime(2026, 3, 10, 16, 0, 0), second.DeliveryTime.DateTime);
 
         Assert.Equal("Your car misses you!", second.Title);
-        Assert.Equal("The garage is open: come back to build, paint and drive your car.", second.Body);
+        Assert.Equal("Your little driver's car is waiting in the garage, ready to be built, painted and driven again.", second.Body);
         Assert.Equal("game_channel0", second.Group);
         Assert.Equal(1, second.BadgeNumber);
         Assert.Null(second.SmallIcon);
@@ -100,15 +100,20 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal(LockScreenPrivacy.Public, channel.Privacy);
     }
 
-    [Fact]
-    public void The_texts_follow_the_devices_language()
+    [Theory]
+    [InlineData(SystemLanguage.German, "Dein Auto vermisst dich!", "Das Auto Ihres kleinen Fahrers")]
+    [InlineData(SystemLanguage.ChineseTraditional, "你的小車想你啦！", "孩子的小車")]
+    [InlineData(SystemLanguage.Norwegian, "Bilen din savner deg!", "Bilen til den lille")]
+    [InlineData(SystemLanguage.Hungarian, "Your car misses you!", "Your little driver's car")]
+    [InlineData(SystemLanguage.Unknown, "Your car misses you!", "Your little driver's car")]
+    public void The_texts_follow_the_devices_language_with_english_for_the_rest(SystemLanguage language, string title, string bodyStart)
     {
-        _game.Engine.Application.SystemLanguage = SystemLanguage.German;
+        _game.Engine.Application.SystemLanguage = language;
         WaitUntilReady();
         VisitGarage();
         var reminder = Assert.Single(Center.Pending);
-        Assert.Equal("Dein Auto vermisst dich!", reminder.Title);
-        Assert.StartsWith("Die Werkstatt ist offen", reminder.Body);
+        Assert.Equal(title, reminder.Title);
+        Assert.StartsWith(bodyStart, reminder.Body);
     }
 
     [Fact]

@@ -110,31 +110,37 @@ public sealed class BannerManager : Component
         LoadBanners();
     }
 
-    /// <summary>The language the backend writes the banners' texts in.</summary>
-    public string GetLocalizeLangCode() => Engine.Current.Application.SystemLanguage switch
+    /// <summary>
+    /// The languages the backend writes banners in, by the device's language; every other language
+    /// (English, plain Chinese, an unknown one) is sent as "en". The reminder's texts come in the same
+    /// languages, so a parent reads both in one.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<SystemLanguage, string> BannerLanguages = new Dictionary<SystemLanguage, string>
     {
-        SystemLanguage.Danish => "da",
-        SystemLanguage.Dutch => "nl",
-        SystemLanguage.Finnish => "fi",
-        SystemLanguage.French => "fr",
-        SystemLanguage.German => "de",
-        SystemLanguage.Greek => "el",
-        SystemLanguage.Indonesian => "id",
-        SystemLanguage.Italian => "it",
-        SystemLanguage.Japanese => "ja",
-        SystemLanguage.Korean => "ko",
-        SystemLanguage.Norwegian => "nb",
-        SystemLanguage.Portuguese => "pt",
-        SystemLanguage.Russian => "ru",
-        SystemLanguage.Spanish => "es",
-        SystemLanguage.Swedish => "sv",
-        SystemLanguage.Thai => "th",
-        SystemLanguage.Turkish => "tr",
-        SystemLanguage.Vietnamese => "vi",
-        SystemLanguage.ChineseSimplified => "zh-Hans",
-        SystemLanguage.ChineseTraditional => "zh-Hant",
-        _ => "en",
+        [SystemLanguage.Danish] = "da",
+        [SystemLanguage.Dutch] = "nl",
+        [SystemLanguage.Finnish] = "fi",
+        [SystemLanguage.French] = "fr",
+        [SystemLanguage.German] = "de",
+        [SystemLanguage.Greek] = "el",
+        [SystemLanguage.Indonesian] = "id",
+        [SystemLanguage.Italian] = "it",
+        [SystemLanguage.Japanese] = "ja",
+        [SystemLanguage.Korean] = "ko",
+        [SystemLanguage.Norwegian] = "nb",
+        [SystemLanguage.Portuguese] = "pt",
+        [SystemLanguage.Russian] = "ru",
+        [SystemLanguage.Spanish] = "es",
+        [SystemLanguage.Swedish] = "sv",
+        [SystemLanguage.Thai] = "th",
+        [SystemLanguage.Turkish] = "tr",
+        [SystemLanguage.Vietnamese] = "vi",
+        [SystemLanguage.ChineseSimplified] = "zh-Hans",
+        [SystemLanguage.ChineseTraditional] = "zh-Hant",
     };
+
+    /// <summary>The language the backend writes the banners' texts in.</summary>
+    public string GetLocalizeLangCode() => BannerLanguages.GetValueOrDefault(Engine.Current.Application.SystemLanguage, "en");
 
     /// <summary>Starts every picture download at once; they arrive in any order.</summary>
     public void LoadBanners()
