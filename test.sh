@@ -7,13 +7,15 @@ need_pkgs=()
 command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
 command -v fc-match >/dev/null 2>&1 || need_pkgs+=(fontconfig fonts-dejavu-core)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need_pkgs+=(libgl1 libgl1-mesa-dri)
+# The notification tests start a session bus of their own.
+[ -x /usr/bin/dbus-daemon ] || need_pkgs+=(dbus-daemon)
 # The sound tests play the game to a private PulseAudio server with a null sink and record its speakers.
 { command -v pulseaudio >/dev/null 2>&1 && command -v parec >/dev/null 2>&1; } || need_pkgs+=(pulseaudio pulseaudio-utils)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   echo "installing: ${need_pkgs[*]}"
   SUDO=""
   [ "$(id -u)" -ne 0 ] && SUDO="sudo"
-  # Others may be running apt on the same machine: wait for its lock instead of failing.
+  # Others may be installing at the same time: wait for the package lock instead of failing.
   $SUDO apt-get -o DPkg::Lock::Timeout=600 update -qq
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get -o DPkg::Lock::Timeout=600 install -y -qq "${need_pkgs[@]}" >/dev/null
 fi

@@ -1,10 +1,10 @@
+using TinyGarage.Desktop.Audio;
+using TinyGarage.Desktop.Dev;
+using TinyGarage.Desktop.Device;
 using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
-using TinyGarage.Desktop.Audio;
-using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
-using TinyGarage.Platform.Files;
 
 namespace TinyGarage.Desktop;
 
@@ -35,18 +35,27 @@ internal static class Program
 
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
-        var engine = new Engine();
+        var audio = new RaylibAudioDevice(options.SoundTracePath);
+        var deviceLog = new PostedLog();
+        var engine = new Engine(DesktopDevice.Services(audio, GameSetup.ProductName, deviceLog));
+        deviceLog.PostTo(engine);
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        engine.Application.PersistentDataPath = PersistentDataFolder.Path;
-        Device.DesktopDevice.Install(engine);
         try
         {
+            // The reminders that came due while the game was closed are shown before the first screen.
+            engine.Notifications.DeliverDue();
             GameSetup.Install(engine);
         }
         catch (CatalogException e)
         {
             // A broken catalog is a design-data fault: say which entry breaks which rule, and stop.
             return Fail($"the catalog cannot be used:\n{e.Message}");
+        }
+        catch (Exception e)
+        {
+            // Without its content there is no first screen to show: say why in one message, not a stack dump.
+            Console.Error.WriteLine($"tiny-garage: the game's content could not be installed: {e.GetType().Name}: {e.Message}");
+            return Crashed;
         }
         DrawingCheckScene.Register(engine);
         var scene = options.Scene ?? GameSetup.BootScene;
@@ -56,10 +65,6 @@ internal static class Program
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
 
-        var audio = new RaylibAudioDevice(options.SoundTracePath);
-        // The game's sources play into the device's mixer, which the sound thread drains.
-        AudioOutput.Current = audio.Output;
-        AudioSettings.Device = audio;
         var host = new DesktopHost(engine, options) { Audio = audio };
         try
         {

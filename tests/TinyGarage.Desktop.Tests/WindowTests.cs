@@ -1,3 +1,4 @@
+using TinyGarage.Desktop.Dev;
 namespace TinyGarage.Desktop.Tests;
 
 /// <summary>

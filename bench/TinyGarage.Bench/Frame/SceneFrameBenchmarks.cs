@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using TinyGarage.Game.App;
+using TinyGarage.Game.Dev;
 using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Bench.Frame;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using TinyGarage.Game.Dev;
 using TinyGarage.Game.Painting;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Hosting;

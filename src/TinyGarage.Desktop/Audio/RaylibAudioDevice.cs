@@ -16,8 +16,8 @@ namespace TinyGarage.Desktop.Audio;
 /// silent with one log line; the game plays on.
 /// </summary>
 /// <remarks>
-/// Use: <c>Open()</c> once after the window, set <c>AudioOutput.Current = device.Output</c>, call
-/// <c>BeginFrame</c> as a frame takes its input and <c>Update()</c> after it, <c>Dispose()</c> at exit.
+/// Use: hand <c>Output</c> to the engine's host services, <c>Open()</c> once after the window, call <c>BeginFrame</c>
+/// as a frame takes its input and <c>Update()</c> after it, <c>Dispose()</c> at exit.
 /// </remarks>
 public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConfigurable
 {

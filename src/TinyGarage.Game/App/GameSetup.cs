@@ -11,28 +11,24 @@ public static class GameSetup
     /// <summary>The first scene of the game: the start-up component and the persistent services.</summary>
     public const string BootScene = "Boot";
 
+    /// <summary>The game's folder name in the user's data and cache folders.</summary>
+    public const string ProductName = "tiny-garage";
+
     public static void Install(Engine engine)
     {
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        GameContent.Load(app.AssetsPath);
+        GameContent.Load(app.AssetsPath, engine.Services.CacheFolder);
         // Start-up sets this too; a scene opened directly (--scene) skips start-up and must still leave on Escape.
         app.BackKeyQuits = true;
 
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
-        engine.Scenes.Register(BootScene, _ => Scenes.FlowScenes.Boot());
+        engine.Scenes.Register(BootScene, _ => Scenes.BootScene.Build());
         Scenes.RoadScenes.Register(engine);
-        Scenes.CarWorkbenchScene.Register(engine);
-        Scenes.CatalogGalleryScene.Register(engine);
-        Scenes.EffectsCheckScene.Register(engine);
-        engine.Scenes.Register(Scenes.AnimationGalleryScene.Name, _ => Scenes.AnimationGalleryScene.Build());
         engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
         engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());
         engine.Scenes.Register(SceneNames.GarageScene, _ => Scenes.GarageScene.Build());
-        Scenes.PaintCheckScene.Register(engine);
-        Scenes.DiagnosticsScene.Register(engine);
-        Scenes.PaintWorkbenchScene.Register(engine);
-        engine.Scenes.Register(Scenes.RenderBenchmarkScene.Name, _ => Scenes.RenderBenchmarkScene.Build());
+        Dev.DevScenes.Register(engine);
     }
 }

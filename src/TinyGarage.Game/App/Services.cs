@@ -20,8 +20,11 @@ public static class Services
         PlaceCarsManager();
         PlaceBannerManager();
         PlaceNotificationSender();
+        PlaceCoinJar();
         PlaceCursor();
     }
+
+    private static void PlaceCoinJar() => new GameObject("CoinJar").AddComponent<Rewards.CoinJar>();
 
     private static void PlaceNotificationSender()
     {
@@ -31,7 +34,7 @@ public static class Services
     }
 
     private static void PlaceBannerManager() =>
-        new GameObject("BannerManager").AddComponent<Parents.Banners.BannerManager>().BannerID = ParentsArea.BundleId;
+        new GameObject("BannerManager").AddComponent<Parents.Banners.BannerManager>().BannerID = ParentsAreaBuilder.BundleId;
 
     /// <summary>Not a service: every scene sets the game's pointer picture again on its first frame.</summary>
     private static void PlaceCursor()

@@ -61,7 +61,7 @@ public static partial class GarageScene
         manager.CarStartSound = GameSounds.Get("engine_gas");
         manager.CarStopSound = GameSounds.Get("brake");
         manager.CarOnGoSound = GameSounds.Get("start_off");
-        manager.garagePaintController = PaintToolsScene.Build();
+        manager.garagePaintController = PaintToolsBuilder.Build();
 
         // In the world's sort rather than over it: a dragged part passes above the buttons too.
         var canvas = SceneKit.SortedCanvas("Canvas", "UI", order: 100);

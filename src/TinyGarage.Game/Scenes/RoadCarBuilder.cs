@@ -107,8 +107,8 @@ public static class RoadCarBuilder
         collector.AddComponent<ItemsCollector>(c =>
         {
             c.raceCar = race;
-            c.coinEffect = RoadEffects.PickupSparkle("CoinSparkle", golden: true);
-            c.fuelEffect = RoadEffects.PickupSparkle("FuelSparkle", golden: false);
+            c.coinEffect = RoadEffectsBuilder.PickupSparkle("CoinSparkle", golden: true);
+            c.fuelEffect = RoadEffectsBuilder.PickupSparkle("FuelSparkle", golden: false);
             c.effectsContainer = effects.Transform;
         });
 

@@ -35,7 +35,7 @@ public static class RoadObstaclesBuilder
         var go = GameObject.CreateChild("FinishFirework", finish);
         go.Layer = RoadLayers.Obstacle;
         go.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
-        var effect = RoadEffects.Firework(go.Transform);
+        var effect = RoadEffectsBuilder.Firework(go.Transform);
         effect.Transform.LocalPosition = new Vector3(0f, 3f, 0f);
         go.AddComponent<BoxCollider2D>(b => b.size = new Vector2(1f, 6f));
         go.AddComponent<FinishFirework>(f =>
@@ -64,7 +64,7 @@ public static class RoadObstaclesBuilder
             b.livesCount = lives;
             b.touchAudio = GameSounds.Get("bounce");
             b.explodeAudio = GameSounds.Get("burst");
-            b.particlesPrefab = RoadEffects.Burst("BallBurst", "road/confetti_pink", "road/confetti_yellow", "road/confetti_blue");
+            b.particlesPrefab = RoadEffectsBuilder.Burst("BallBurst", "road/confetti_pink", "road/confetti_yellow", "road/confetti_blue");
         });
     }
 
@@ -77,7 +77,7 @@ public static class RoadObstaclesBuilder
         go.AddComponent<Box>(b =>
         {
             b.explodeAudio = GameSounds.Get("box_hit");
-            b.particlesPrefab = RoadEffects.Burst("BoxBurst", "road/confetti_red", "road/confetti_yellow");
+            b.particlesPrefab = RoadEffectsBuilder.Burst("BoxBurst", "road/confetti_red", "road/confetti_yellow");
         });
     }
 

@@ -15,21 +15,12 @@ public sealed class ArtCache
     private const uint Magic = 0x41524754; // "TGRA" little-endian
     private const int HeaderSize = 16;
 
-    public ArtCache(string? folder = null)
+    public ArtCache(string folder)
     {
-        Folder = folder ?? DefaultFolder();
+        Folder = folder;
     }
 
     public string Folder { get; }
-
-    /// <summary>XDG_CACHE_HOME (or ~/.cache) + "tiny-garage/art".</summary>
-    public static string DefaultFolder()
-    {
-        var root = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "tiny-garage", "art");
-    }
 
     public static string KeyOf(ReadOnlySpan<byte> svgBytes, float scale)
     {

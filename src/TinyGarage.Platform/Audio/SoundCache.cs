@@ -24,16 +24,6 @@ public sealed class SoundCache
         _folder = folder;
     }
 
-    /// <summary>The user's cache folder (XDG_CACHE_HOME, else ~/.cache) plus tiny-garage/sound.</summary>
-    public static string DefaultFolder()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-        return Path.Combine(root, "tiny-garage", "sound");
-    }
-
     public string Folder => _folder;
 
     /// <summary>The content key of a recipe: changes when the recipe, the synthesiser or the sample rate does.</summary>

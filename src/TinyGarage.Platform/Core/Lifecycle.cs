@@ -152,7 +152,14 @@ public sealed class Lifecycle
             _buffer[i] = null!;
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            c.CallStart();
+            try
+            {
+                c.CallStart();
+            }
+            catch (Exception e)
+            {
+                _engine.Faults.Report(c, "Start", e);
+            }
         }
     }
 
@@ -168,11 +175,18 @@ public sealed class Lifecycle
             var c = _buffer[i];
             _buffer[i] = null!;
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            switch (which)
+            try
             {
-                case 0: c.CallUpdate(); break;
-                case 1: c.CallLateUpdate(); break;
-                default: c.CallFixedUpdate(); break;
+                switch (which)
+                {
+                    case 0: c.CallUpdate(); break;
+                    case 1: c.CallLateUpdate(); break;
+                    default: c.CallFixedUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _engine.Faults.Report(c, which switch { 0 => "Update", 1 => "LateUpdate", _ => "FixedUpdate" }, e);
             }
         }
     }

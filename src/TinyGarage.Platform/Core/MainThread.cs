@@ -14,9 +14,19 @@ public sealed class MainThread
 
     public int Pending => _queue.Count;
 
-    internal void Drain()
+    internal void Drain(ComponentFaults faults)
     {
         int n = _queue.Count; // only what was there at the start, so a posting loop cannot stall the frame
-        while (n-- > 0 && _queue.TryDequeue(out var a)) a();
+        while (n-- > 0 && _queue.TryDequeue(out var a))
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                faults.Report("work posted to the main thread", e);
+            }
+        }
     }
 }

@@ -30,7 +30,17 @@ public sealed class RealTimeTimers
             _due.Add(t.action);
             _timers.RemoveAt(i--);
         }
-        foreach (var a in _due) a();
+        foreach (var a in _due)
+        {
+            try
+            {
+                a();
+            }
+            catch (Exception e)
+            {
+                _engine.Faults.Report("a real-time wait's continuation", e);
+            }
+        }
         _due.Clear();
     }
 }

@@ -83,7 +83,19 @@ public sealed class Scheduler
         while (co.Stack.Count > 0)
         {
             var top = co.Stack.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                // A routine that throws ends there, like a step of its owner that fails; the rest of the game runs on.
+                _engine.Faults.Report(co.Owner, "coroutine", e);
+                Stop(co);
+                return;
+            }
+            if (!more)
             {
                 co.Stack.Pop();
                 continue;

@@ -14,8 +14,8 @@ namespace TinyGarage.Platform.Events;
 /// </summary>
 public sealed class PointerSystem
 {
-    /// <summary>How far the finger must travel before a press becomes a drag, in screen pixels.</summary>
-    public float DragThreshold { get; set; } = 10f;
+    /// <summary>How far the finger must travel before a press becomes a drag, in screen pixels: the same distance that makes a touch move.</summary>
+    public float DragThreshold => _engine.Input.DragDistance;
 
     /// <summary>The global switch: when false no pointer events are delivered (touch input stays readable).</summary>
     public bool Enabled { get; set; } = true;
@@ -196,7 +196,18 @@ public sealed class PointerSystem
         var comps = target.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is T h && comps[i].IsActiveAndEnabled) call(h, _data);
+            if (comps[i] is T h && comps[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(h, _data);
+                }
+                catch (Exception e)
+                {
+                    // A handler that throws loses this one event; the finger and the rest of the screen work on.
+                    _engine.Faults.Report(comps[i], typeof(T).Name, e);
+                }
+            }
             if (i >= comps.Count) break;
         }
     }

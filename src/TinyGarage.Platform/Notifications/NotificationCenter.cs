@@ -4,57 +4,37 @@ using TinyGarage.Platform.Files;
 namespace TinyGarage.Platform.Notifications;
 
 /// <summary>
-/// The game's notification schedule and its delivery. The desktop has no system scheduler for
-/// future notifications, so the schedule is a file in the data folder: a notification is shown
-/// through the system's service when its time has come while the game runs, or at the next start.
-/// Runs on the main thread.
+/// The game's notification schedule and its delivery. The schedule is a file in the data folder: a
+/// notification is shown through the system's service when its time has come while the game runs,
+/// by the system's wake-up (the game's windowless delivery) while it is closed, or at the next start
+/// where the system has no wake-up. Runs on the main thread.
 /// </summary>
 public sealed class NotificationCenter
 {
     public const string FolderName = "notifications";
     public const string FileName = "schedule.json";
 
-    private static NotificationCenter? _current;
-    private static MainThread? _currentOwner;
-
     private NotificationScheduleData? _data;
     private bool _reportedNoService;
+    private bool _wakeUpHanded;
+    private DateTimeOffset? _handedWakeUp;
 
-    public NotificationCenter(string schedulePath, INotificationDeliverer? deliverer, Func<DateTimeOffset>? clock = null)
+    public NotificationCenter(string schedulePath, INotificationDeliverer? deliverer, Func<DateTimeOffset>? clock = null,
+        INotificationWakeUp? wakeUp = null)
     {
         SchedulePath = schedulePath;
         Deliverer = deliverer;
         Clock = clock ?? (() => DateTimeOffset.Now);
-    }
-
-    /// <summary>
-    /// The centre of the running game. Unless the host set one for it, a new game gets a centre on its
-    /// own data folder without a notification service.
-    /// </summary>
-    public static NotificationCenter Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (_current is null || _currentOwner != engine.MainThread)
-            {
-                var folder = engine.Application.PersistentDataPath is { Length: > 0 } p ? p : PersistentDataFolder.Path;
-                _current = new NotificationCenter(DefaultSchedulePath(folder), null);
-                _currentOwner = engine.MainThread;
-            }
-            return _current;
-        }
-        set
-        {
-            _current = value;
-            _currentOwner = Engine.IsRunning ? Engine.Current.MainThread : null;
-        }
+        WakeUp = wakeUp;
     }
 
     public static string DefaultSchedulePath(string dataFolder) => Path.Combine(dataFolder, FolderName, FileName);
 
     public string SchedulePath { get; }
     public INotificationDeliverer? Deliverer { get; }
+
+    /// <summary>The system's wake-up for a closed game, or null where there is none.</summary>
+    public INotificationWakeUp? WakeUp { get; }
 
     /// <summary>Now, local; tests pass their own clock.</summary>
     public Func<DateTimeOffset> Clock { get; }
@@ -175,7 +155,22 @@ public sealed class NotificationCenter
         {
             // The schedule in memory still holds; the next change tries the file again.
             Log.Error($"notification schedule {SchedulePath} cannot be written: {e.Message}");
+            return;
         }
+        // Only a schedule that is on disk is handed over: the delivery run reads the file.
+        HandWakeUpIfChanged();
+    }
+
+    /// <summary>
+    /// Hands the earliest waiting time to the system's wake-up, even when it has not changed: after
+    /// a delivery the system's wake-up has fired and must be set again (or removed).
+    /// </summary>
+    public void HandOverWakeUp()
+    {
+        _ = Data;
+        UpdateNextDue();
+        _wakeUpHanded = false;
+        HandWakeUpIfChanged();
     }
 
     private void UpdateNextDue()
@@ -184,5 +179,13 @@ public sealed class NotificationCenter
         foreach (var n in Data.Notifications)
             if (next is null || n.DeliveryTime < next) next = n.DeliveryTime;
         NextDue = next;
+    }
+
+    private void HandWakeUpIfChanged()
+    {
+        if (WakeUp is null || (_wakeUpHanded && _handedWakeUp == NextDue)) return;
+        _wakeUpHanded = true;
+        _handedWakeUp = NextDue;
+        WakeUp.WakeAt(NextDue);
     }
 }

@@ -1,12 +1,11 @@
 using System.Runtime.Versioning;
 using TinyGarage.Desktop.Device;
-using TinyGarage.Platform.Notifications;
 
 namespace TinyGarage.Desktop.Tests.Device;
 
 /// <summary>
-/// The desktop's helper programs get their arguments one by one: links and texts reach them
-/// literally, whatever characters they hold. Stand-in programs record what they were given.
+/// The desktop's helper programs get their arguments one by one: links reach them literally,
+/// whatever characters they hold. Stand-in programs record what they were given.
 /// </summary>
 public sealed class DesktopDeviceTests : IDisposable
 {
@@ -47,37 +46,6 @@ public sealed class DesktopDeviceTests : IDisposable
 
         Assert.Equal([url.AbsoluteUri], WaitForLines(output));
         Assert.False(File.Exists(Path.Combine(_folder, "pwned")));
-    }
-
-    [Fact]
-    public void A_notification_reaches_notify_send_with_its_title_and_body_after_the_options()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        string output = Path.Combine(_folder, "shown.txt");
-        var service = new DesktopNotifications(RecordingProgram("notify-send", output));
-        var notification = new ScheduledNotification { Id = 1, Title = "-Your car misses you!", Body = "Come back; `now` & $(soon)", Group = "game_channel0" };
-        var channel = new GameNotificationChannel("game_channel0", "Default Game Channel", "Generic notifications");
-
-        Assert.True(service.IsAvailable);
-        service.Deliver(notification, channel);
-
-        var arguments = WaitForLines(output);
-        Assert.Contains("--app-name=Tiny Garage", arguments);
-        Assert.Contains("--urgency=normal", arguments);
-        Assert.Equal(["--", "-Your car misses you!", "Come back; `now` & $(soon)"], arguments[^3..]);
-    }
-
-    [Fact]
-    public void Icons_and_priority_become_options_and_no_program_means_no_service()
-    {
-        var notification = new ScheduledNotification { Title = "t", Body = "b", SmallIcon = "small", LargeIcon = "large" };
-        var urgent = new GameNotificationChannel("c", "n", "d") { HighPriority = true };
-
-        var arguments = DesktopNotifications.Arguments(notification, urgent);
-
-        Assert.Contains("--icon=large", arguments);
-        Assert.Contains("--urgency=critical", arguments);
-        Assert.False(new DesktopNotifications(null).IsAvailable);
     }
 
     [Fact]

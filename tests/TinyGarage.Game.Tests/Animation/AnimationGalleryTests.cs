@@ -1,4 +1,5 @@
 using TinyGarage.Game.Cars.Animation;
+using TinyGarage.Game.Dev;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Input;
 using TinyGarage.Platform.Skeletons;

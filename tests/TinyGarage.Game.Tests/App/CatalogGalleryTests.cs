@@ -1,4 +1,5 @@
 using TinyGarage.Game.App;
+using TinyGarage.Game.Dev;
 using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.UI;

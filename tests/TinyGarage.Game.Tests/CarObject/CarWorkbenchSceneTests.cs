@@ -1,5 +1,5 @@
 using TinyGarage.Game.Cars;
-using TinyGarage.Game.Cars.Workbench;
+using TinyGarage.Game.Dev;
 using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Game.Dev;
 using TinyGarage.Game.Painting;
 using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;

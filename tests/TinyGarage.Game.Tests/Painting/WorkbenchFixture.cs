@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game.Cars;
+using TinyGarage.Game.Dev;
 using TinyGarage.Game.Painting;
 using TinyGarage.Game.Painting.Tools;
 using TinyGarage.Game.Scenes;

@@ -34,7 +34,7 @@ public sealed class BannerBackend : IDisposable
     public LoopbackHttpServer Server { get; } = new();
     public WebRequests Web { get; }
 
-    public static string BundlePath(string platform) => $"/api/bundles/{platform}/{ParentsArea.BundleId}";
+    public static string BundlePath(string platform) => $"/api/bundles/{platform}/{ParentsAreaBuilder.BundleId}";
 
     /// <summary>The bundle's answer on both platforms' paths.</summary>
     public void ServeBundle(string json, TimeSpan delay = default)
@@ -66,7 +66,7 @@ public sealed class BannerBackend : IDisposable
         }
         return new JsonObject
         {
-            ["bundle_id"] = ParentsArea.BundleId,
+            ["bundle_id"] = ParentsAreaBuilder.BundleId,
             ["badge"] = new JsonObject { ["id"] = 7, ["image"] = new JsonObject { ["large"] = Picture("/pictures/badge.png", 32, 32) } },
             ["banners"] = banners,
             ["updated_at"] = "2024-05-01",
@@ -78,6 +78,26 @@ public sealed class BannerBackend : IDisposable
     /// <summary>Serves a flat PNG of the given size at <paramref name="path"/> and gives its address.</summary>
     public string Picture(string path, int width, int height)
     {
+        PictureBytes(path, width, height);
+        return Server.Url(path);
+    }
+
+    /// <summary>
+    /// Serves a small flat PNG at <paramref name="path"/> whose header claims another size (its end chunk
+    /// left whole), and gives its bytes.
+    /// </summary>
+    public byte[] ClaimingPicture(string path, int width, int height)
+    {
+        var bytes = PngCodec.Encode(new Texture2D(4, 4));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        Server.Serve(path, bytes, "image/png");
+        return bytes;
+    }
+
+    /// <summary>Serves a flat PNG of the given size at <paramref name="path"/> and gives its bytes.</summary>
+    public byte[] PictureBytes(string path, int width, int height)
+    {
         var pixels = new byte[width * height * 4];
         for (int p = 0; p < pixels.Length; p += 4)
         {
@@ -86,8 +106,9 @@ public sealed class BannerBackend : IDisposable
             pixels[p + 2] = 40;
             pixels[p + 3] = 255;
         }
-        Server.Serve(path, PngCodec.Encode(new Texture2D(width, height, pixels)), "image/png");
-        return Server.Url(path);
+        var png = PngCodec.Encode(new Texture2D(width, height, pixels));
+        Server.Serve(path, png, "image/png");
+        return png;
     }
 
     /// <summary>Serves bytes that are no picture at all where a picture is expected.</summary>

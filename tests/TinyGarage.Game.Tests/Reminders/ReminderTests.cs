@@ -12,23 +12,24 @@ public sealed class ReminderTests : IDisposable
 {
     private static readonly DateTime Day0 = new(2026, 3, 2, 18, 30, 0);
 
-    private readonly GameHost _game = new(scene: SceneNames.EnterScene);
     private readonly RecordingNotificationDeliverer _device = new();
     private DateTime _now = Day0;
+    private GameHost _game;
 
-    public ReminderTests()
-    {
-        Center = NewCenter();
-        NotificationCenter.Current = Center;
-    }
+    public ReminderTests() => _game = Start(SystemLanguage.English);
 
     public void Dispose() => _game.Dispose();
 
-    private NotificationCenter Center { get; }
+    /// <summary>The game on the start screen, with the test's notification service and clock.</summary>
+    private GameHost Start(SystemLanguage language) => new(scene: SceneNames.EnterScene,
+        services: s => s with { Notifications = _device, Clock = Now, Language = language });
+
+    private DateTimeOffset Now() => new(DateTime.SpecifyKind(_now, DateTimeKind.Local));
+
+    private NotificationCenter Center => _game.Engine.Notifications;
     private static NotificationSender Sender => NotificationSender.Instance!;
 
-    private NotificationCenter NewCenter() =>
-        new(NotificationCenter.DefaultSchedulePath(_game.DataFolder), _device, () => new DateTimeOffset(DateTime.SpecifyKind(_now, DateTimeKind.Local)));
+    private NotificationCenter NewCenter() => new(NotificationCenter.DefaultSchedulePath(_game.DataFolder), _device, Now);
 
     /// <summary>Until the manager is ready and both texts have arrived.</summary>
     private void WaitUntilReady()
@@ -59,7 +60,7 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal(new DateTime(2026, 3, 10, 16, 0, 0), second.DeliveryTime.DateTime);
 
         Assert.Equal("Your car misses you!", second.Title);
-        Assert.Equal("The garage is open: come back to build, paint and drive your car.", second.Body);
+        Assert.Equal("Your little driver's car is waiting in the garage, ready to be built, painted and driven again.", second.Body);
         Assert.Equal("game_channel0", second.Group);
         Assert.Equal(1, second.BadgeNumber);
         Assert.Null(second.SmallIcon);
@@ -100,15 +101,21 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal(LockScreenPrivacy.Public, channel.Privacy);
     }
 
-    [Fact]
-    public void The_texts_follow_the_devices_language()
+    [Theory]
+    [InlineData(SystemLanguage.German, "Dein Auto vermisst dich!", "Das Auto Ihres kleinen Fahrers")]
+    [InlineData(SystemLanguage.ChineseTraditional, "你的小車想你啦！", "孩子的小車")]
+    [InlineData(SystemLanguage.Norwegian, "Bilen din savner deg!", "Bilen til den lille")]
+    [InlineData(SystemLanguage.Hungarian, "Your car misses you!", "Your little driver's car")]
+    [InlineData(SystemLanguage.Unknown, "Your car misses you!", "Your little driver's car")]
+    public void The_texts_follow_the_devices_language_with_english_for_the_rest(SystemLanguage language, string title, string bodyStart)
     {
-        _game.Engine.Application.SystemLanguage = SystemLanguage.German;
+        _game.Dispose();
+        _game = Start(language);
         WaitUntilReady();
         VisitGarage();
         var reminder = Assert.Single(Center.Pending);
-        Assert.Equal("Dein Auto vermisst dich!", reminder.Title);
-        Assert.StartsWith("Die Werkstatt ist offen", reminder.Body);
+        Assert.Equal(title, reminder.Title);
+        Assert.StartsWith(bodyStart, reminder.Body);
     }
 
     [Fact]

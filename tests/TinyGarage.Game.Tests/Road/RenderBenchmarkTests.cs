@@ -1,3 +1,4 @@
+using TinyGarage.Game.Dev;
 using TinyGarage.Game.Road.Obstacles;
 using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Core;

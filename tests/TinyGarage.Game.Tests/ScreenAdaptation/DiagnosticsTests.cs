@@ -1,4 +1,5 @@
 using TinyGarage.Game.App.Diagnostics;
+using TinyGarage.Game.Dev;
 using TinyGarage.Game.Scenes;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;

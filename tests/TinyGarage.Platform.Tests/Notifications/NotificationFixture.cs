@@ -25,8 +25,8 @@ public abstract class NotificationFixture : IDisposable
     protected static GameNotificationChannel GameChannel() =>
         new(Channel, "Default Game Channel", "Generic notifications") { ShowsBadge = true, ShowLights = false, Vibrates = true };
 
-    protected NotificationCenter NewCenter(INotificationDeliverer? service = null) =>
-        new(SchedulePath, service ?? Service, () => Now);
+    protected NotificationCenter NewCenter(INotificationDeliverer? service = null, INotificationWakeUp? wakeUp = null) =>
+        new(SchedulePath, service ?? Service, () => Now, wakeUp);
 
     /// <summary>A manager on its own object, initialised with the game's channel.</summary>
     protected GameNotificationsManager ReadyManager(NotificationCenter? center = null)
