@@ -1,3 +1,4 @@
+using TinyGarage.Desktop.Device.Reminders;
 using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
@@ -33,6 +34,9 @@ internal static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+
+        if (options.DataFolder is { } folder) PersistentDataFolder.Path = folder;
+        if (options.DeliverReminders) return ReminderDelivery.Run(PersistentDataFolder.Path);
 
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
@@ -80,6 +84,8 @@ internal static class Program
         finally
         {
             engine.Shutdown();
+            // A garage visit just before closing still reaches the notification service and the reminder timer.
+            Device.DesktopDevice.Finish();
         }
     }
 
