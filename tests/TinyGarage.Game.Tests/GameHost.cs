@@ -8,9 +8,11 @@ namespace TinyGarage.Game.Tests;
 /// <summary>The real game in the headless host, with a data folder of its own that is removed afterwards.</summary>
 public sealed class GameHost : IDisposable
 {
-    public GameHost(int width = 1920, int height = 1080, string? scene = null)
+    /// <param name="dataFolder">A data folder to use and leave behind (a second run of the game on the same files); by default a new one that goes with the host.</param>
+    public GameHost(int width = 1920, int height = 1080, string? scene = null, string? dataFolder = null)
     {
-        DataFolder = Path.Combine(Path.GetTempPath(), "tiny-garage-test-" + Guid.NewGuid().ToString("N"));
+        _ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tiny-garage-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Host = new HeadlessHost(width, height);
         Engine.Application.PersistentDataPath = DataFolder;
@@ -18,6 +20,8 @@ public sealed class GameHost : IDisposable
         GameSetup.Install(Engine);
         Engine.Scenes.LoadNow(scene ?? GameSetup.BootScene);
     }
+
+    private readonly bool _ownsDataFolder;
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
@@ -50,6 +54,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!_ownsDataFolder) return;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
 }

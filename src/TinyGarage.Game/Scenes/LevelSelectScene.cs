@@ -8,7 +8,7 @@ using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Game.Scenes;
 
-/// <summary>Level select: four road levels in a carousel over a sky backdrop, back to the garage, music toggle.</summary>
+/// <summary>Level select: eight road levels in a carousel over a sky backdrop, back to the garage, music toggle.</summary>
 public static class LevelSelectScene
 {
     /// <summary>The road levels in carousel order: the thumbnail and the road scene each one starts.</summary>
@@ -18,6 +18,10 @@ public static class LevelSelectScene
         ("screen/level_desert", "RoadScene2"),
         ("screen/level_snow", "RoadScene3"),
         ("screen/level_night", "RoadScene4"),
+        ("screen/level_beach", "RoadScene5"),
+        ("screen/level_construction", "RoadScene6"),
+        ("screen/level_candy", "RoadScene7"),
+        ("screen/level_moon", "RoadScene8"),
     ];
 
     /// <summary>An entry's rectangle at scale 1; the middle entry is drawn larger.</summary>
@@ -40,6 +44,7 @@ public static class LevelSelectScene
 
         MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", manager.onBackClick);
         MenuKit.MusicToggle(canvas.Transform, MenuKit.TopRight, new Vector2(-120, -120));
+        RewardsKit.MenuJar(canvas.Transform);
         var roadTest = new GameObject("ButtonRoadTest").AddComponent<ButtonRoadTest>();
         MenuKit.RoundButton("RoadTestButton", canvas.Transform, MenuKit.BottomRight, new Vector2(-100, 100), "ui/test",
             roadTest.OnClick, size: 120);
@@ -67,6 +72,7 @@ public static class LevelSelectScene
         // A play badge in the corner says "this starts something" without words.
         var badge = SceneKit.Rect("PlayBadge", picture.Transform, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(150, 150));
         SceneKit.Image(badge, GameArt.Sprite("ui/play"), Color.White, raycastTarget: false);
+        RewardsKit.LevelStars(picture.Transform, sceneName);
         return item;
     }
 }

@@ -17,7 +17,7 @@ namespace TinyGarage.Game.Scenes;
 /// </summary>
 public static class RoadHudBuilder
 {
-    public static void Build(RoadScene roadScene, RaceCar car, Transform start, Transform finish, Transform? fuels)
+    public static RoadUI Build(RoadScene roadScene, RaceCar car, Transform start, Transform finish, Transform? fuels)
     {
         var canvas = SceneKit.OverlayCanvas("RoadCanvas");
         MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(120, -120), "ui/back", roadScene.OnBackClick, size: 160);
@@ -32,6 +32,7 @@ public static class RoadHudBuilder
         ui.popupRoadLose = lose;
 
         Controls(canvas, car, [win.content!, lose.content!]);
+        return ui;
     }
 
     private static void ProgressBar(Transform canvas, RaceCar car, Transform start, Transform finish, Transform? fuels)

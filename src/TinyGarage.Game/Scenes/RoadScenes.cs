@@ -13,8 +13,12 @@ namespace TinyGarage.Game.Scenes;
 /// </summary>
 public static class RoadScenes
 {
-    /// <summary>The road scenes the game's flow expects: the four levels of level select and the developers' test road.</summary>
-    public static readonly string[] Names = [SceneNames.RoadScene, "RoadScene2", "RoadScene3", "RoadScene4", SceneNames.RoadSceneTest];
+    /// <summary>The road scenes the game's flow expects: the eight levels of level select and the developers' test road.</summary>
+    public static readonly string[] Names =
+    [
+        SceneNames.RoadScene, "RoadScene2", "RoadScene3", "RoadScene4", "RoadScene5", "RoadScene6", "RoadScene7", "RoadScene8",
+        SceneNames.RoadSceneTest,
+    ];
 
     public static void Register(Engine engine)
     {

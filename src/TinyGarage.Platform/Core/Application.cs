@@ -36,4 +36,13 @@ public sealed class ScreenState
     public (float X, float Y, float W, float H) SafeArea { get; set; } = (0, 0, 1280, 720);
 
     public bool FullScreen { get; set; }
+
+    /// <summary>The drag distance on a 1080-pixel-high screen; mouse swipes count from the same length.</summary>
+    public const float BaseDragDistance = 10f;
+
+    /// <summary>
+    /// How far a finger must travel before a press becomes a move or a drag, in this screen's pixels: the
+    /// base distance on a 1080-pixel-high screen, more on a taller one, never less on a smaller one.
+    /// </summary>
+    public float DragDistance => BaseDragDistance * MathF.Max(1f, Height / 1080f);
 }

@@ -41,10 +41,11 @@ public sealed class LevelSelectTests : IDisposable
     {
         LevelSelectSceneManager.currentLevel = 1;
         var manager = Open(width, height);
-        Assert.Equal([-d, 0, d, 2 * d], manager.levels.Select(X));
-        Assert.Equal([down, up, down, down], manager.levels.Select(Scale));
-        Assert.Equal([0, 1, 2, 3], manager.levels.Select(e => e.index));
-        Assert.Equal(["RoadScene", "RoadScene2", "RoadScene3", "RoadScene4"], manager.levels.Select(e => e.LevelSceneName));
+        Assert.Equal([-d, 0, d, 2 * d, 3 * d, 4 * d, 5 * d, 6 * d], manager.levels.Select(X));
+        Assert.Equal([down, up, down, down, down, down, down, down], manager.levels.Select(Scale));
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], manager.levels.Select(e => e.index));
+        Assert.Equal(["RoadScene", "RoadScene2", "RoadScene3", "RoadScene4", "RoadScene5", "RoadScene6", "RoadScene7", "RoadScene8"],
+            manager.levels.Select(e => e.LevelSceneName));
     }
 
     [Fact]
@@ -68,18 +69,19 @@ public sealed class LevelSelectTests : IDisposable
         Assert.True(manager.isAnimated);
         Assert.Equal(1, SwipeSounds);
         _game.Host.RunSeconds(1.0f);
-        Assert.Equal([-1180f, 0, 1180f, 2360f], manager.levels.Select(X));
-        Assert.Equal([1.1f, 1.3f, 1.1f, 1.1f], manager.levels.Select(e => MathF.Round(Scale(e), 3)));
+        Assert.Equal([-1180f, 0, 1180f, 2360f], manager.levels.Take(4).Select(X));
+        Assert.Equal([1.1f, 1.3f, 1.1f, 1.1f], manager.levels.Take(4).Select(e => MathF.Round(Scale(e), 3)));
 
-        manager.LevelsToLeft();
-        manager.LevelsToLeft(); // a swipe during a move retargets at once
-        Assert.Equal(3, SwipeSounds);
+        int last = manager.levels.Count - 1;
+        for (int i = 1; i < last; i++) manager.LevelsToLeft(); // a swipe during a move retargets at once
+        Assert.Equal(last, SwipeSounds);
         _game.Host.RunSeconds(1.0f);
-        Assert.Equal(3, LevelSelectSceneManager.currentLevel);
-        Assert.Equal(0f, X(manager.levels[3]));
+        Assert.Equal(last, LevelSelectSceneManager.currentLevel);
+        Assert.Equal(0f, X(manager.levels[last]));
+        Assert.Equal(-1180f, X(manager.levels[last - 1]));
         manager.LevelsToLeft();
-        Assert.Equal(3, LevelSelectSceneManager.currentLevel);
-        Assert.Equal(3, SwipeSounds);
+        Assert.Equal(last, LevelSelectSceneManager.currentLevel);
+        Assert.Equal(last, SwipeSounds);
     }
 
     [Theory]

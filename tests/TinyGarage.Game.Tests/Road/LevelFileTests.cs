@@ -38,7 +38,7 @@ public sealed class LevelFileTests
     [Theory]
     [InlineData(", \"gravity\": -20", "level \"hill\": gravity -20 must lie between -12 and -2")]
     [InlineData(", \"fuel\": 5", "level \"hill\": fuel 5 must lie between 10 and 100")]
-    [InlineData(", \"background\": \"moon\"", "level \"hill\": \"background\" is \"moon\", which is not one of meadow, desert, snow, night")]
+    [InlineData(", \"background\": \"mars\"", "level \"hill\": \"background\" is \"mars\", which is not one of meadow, desert, snow, night, beach, construction, candy, moon")]
     [InlineData(", \"startX\": -15", "level \"hill\": startX -15 needs 10 of ground behind it")]
     [InlineData(", \"coins\": [[200, 1]]", "level \"hill\": coins[0]: x 200 lies off the ground (-20 to 80)")]
     [InlineData(", \"coins\": [[10, -1]]", "level \"hill\": coins[0]: height -1 would put it under the road")]
@@ -72,9 +72,10 @@ public sealed class LevelFileTests
     {
         RoadLevels.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
         Assert.Empty(RoadLevels.Problems);
-        Assert.Equal(["RoadScene", "RoadScene2", "RoadScene3", "RoadScene4", "RoadScene_test"], RoadLevels.ByScene.Keys.Order());
-        Assert.Equal([LevelBackground.meadow, LevelBackground.desert, LevelBackground.snow, LevelBackground.night],
-            new[] { "RoadScene", "RoadScene2", "RoadScene3", "RoadScene4" }.Select(s => RoadLevels.ByScene[s].Background));
+        string[] levels = ["RoadScene", "RoadScene2", "RoadScene3", "RoadScene4", "RoadScene5", "RoadScene6", "RoadScene7", "RoadScene8"];
+        Assert.Equal([.. levels, "RoadScene_test"], RoadLevels.ByScene.Keys.Order());
+        // Each level is a place of its own.
+        Assert.Equal(Enum.GetValues<LevelBackground>(), levels.Select(s => RoadLevels.ByScene[s].Background));
     }
 
     [Fact]

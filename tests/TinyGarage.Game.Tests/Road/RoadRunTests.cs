@@ -18,6 +18,13 @@ public sealed class RoadRunTests
     [Theory]
     [InlineData("RoadScene_test", 20f)]
     [InlineData("RoadScene", 40f)]
+    [InlineData("RoadScene2", 50f)]
+    [InlineData("RoadScene3", 55f)]
+    [InlineData("RoadScene4", 60f)]
+    [InlineData("RoadScene5", 55f)]
+    [InlineData("RoadScene6", 55f)]
+    [InlineData("RoadScene7", 60f)]
+    [InlineData("RoadScene8", 70f)]
     public void Holding_the_gas_drives_the_level_to_the_finish_and_the_win_popup(string scene, float seconds)
     {
         using var road = new RoadFixture(scene);

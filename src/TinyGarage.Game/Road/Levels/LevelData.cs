@@ -2,13 +2,17 @@ using System.Numerics;
 
 namespace TinyGarage.Game.Road.Levels;
 
-/// <summary>The look of a level: its sky, hills, ground and trees are the same art tinted for the place.</summary>
+/// <summary>The place a level is set in: its sky, backdrop layers, ground and dressing.</summary>
 public enum LevelBackground
 {
     meadow,
     desert,
     snow,
     night,
+    beach,
+    construction,
+    candy,
+    moon,
 }
 
 /// <summary>Which pickups a level lays out: collectable items (with sparkles and can icons on the bar) or simple ones.</summary>
