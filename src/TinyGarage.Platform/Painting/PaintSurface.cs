@@ -159,6 +159,12 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         return new Texture2D(layer.Width, layer.Height, (byte[])layer.Pixels.Clone(), layer.Name);
     }
 
+    public (int Width, int Height) LayerSize(int layerIndex)
+    {
+        var layer = RequireCanvas().Layer(layerIndex);
+        return (layer.Width, layer.Height);
+    }
+
     /// <summary>The layer takes a copy of the picture's pixels, at the picture's size; the caller keeps the picture.</summary>
     public void SetLayer(int layerIndex, Texture2D image) => RequireCanvas().SetLayer(layerIndex, image);
 
