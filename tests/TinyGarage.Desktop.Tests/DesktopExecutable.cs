@@ -35,7 +35,8 @@ public static class DesktopExecutable
         var xvfb = LazyXvfbRun.Value ?? throw new InvalidOperationException(WindowUnavailableReason);
         var all = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", "exec", DllPath };
         all.AddRange(args);
-        return Run(xvfb, all, withDisplay: true, environment, timeout);
+        var extra = environment?.ToDictionary(e => e.Key, e => (string?)e.Value);
+        return Run(xvfb, all, withDisplay: true, extra, timeout);
     }
 
     /// <summary>Runs the game where no window can open: bad input must be refused before it tries.</summary>
@@ -46,8 +47,15 @@ public static class DesktopExecutable
         return Run("dotnet", all, withDisplay: false);
     }
 
+    /// <summary>
+    /// Runs a command line as a service manager would start it (the reminder timer's service), with no
+    /// display and the environment changes given (a null value removes the variable).
+    /// </summary>
+    public static RunResult RunCommand(IReadOnlyList<string> command, IReadOnlyDictionary<string, string?> environment) =>
+        Run(command[0], command.Skip(1).ToList(), withDisplay: false, environment);
+
     private static RunResult Run(string program, List<string> args, bool withDisplay,
-        IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+        IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -57,10 +65,15 @@ public static class DesktopExecutable
         };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = TempFolder.Create("data");
+        start.Environment["XDG_CONFIG_HOME"] = TempFolder.Create("config");
         start.Environment["DOTNET_NOLOGO"] = "1";
-        if (environment is not null)
+        // Never the developer's own desktop: no notification pops up there and no timer is left in their service manager.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment.Remove("XDG_RUNTIME_DIR");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            foreach (var (key, value) in environment) start.Environment[key] = value;
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         }
         if (!withDisplay)
         {
