@@ -66,7 +66,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
 
     protected override void OnEnable()
     {
-        _input = PaintInput.Current;
+        _input = Engine.Current.PaintInput;
         _input.Add(this);
     }
 
@@ -173,7 +173,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
     internal void InjectedPress(Vector2 screenPosition, float pressure)
     {
         if (!AcceptsInput || !TryScreenToTexturePixel(screenPosition, out var p)) return;
-        var settings = PaintSettings.Current;
+        var settings = Engine.Current.PaintSettings;
         _canvas!.Press(p, settings.Tool, settings.Brush, pressure);
         _strokeFromFinger = false;
     }
@@ -181,7 +181,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
     internal void InjectedHold(Vector2 screenPosition, float pressure)
     {
         if (!AcceptsInput || !TryScreenToTexturePixel(screenPosition, out var p)) return;
-        var settings = PaintSettings.Current;
+        var settings = Engine.Current.PaintSettings;
         if (_strokeFromFinger) EndStroke();
         _canvas!.Hold(p, settings.Tool, settings.Brush, pressure);
     }
@@ -191,7 +191,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         if (_canvas is not { IsStroking: true } canvas) return;
         if (!_strokeFromFinger && AcceptsInput && TryScreenToTexturePixel(screenPosition, out var p))
         {
-            var settings = PaintSettings.Current;
+            var settings = Engine.Current.PaintSettings;
             canvas.Hold(p, settings.Tool, settings.Brush);
         }
         EndStroke();
@@ -215,7 +215,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
             if (_strokeFromFinger) EndStroke();
             return;
         }
-        var settings = PaintSettings.Current;
+        var settings = Engine.Current.PaintSettings;
         var canvas = _canvas!;
         switch (finger.Phase)
         {

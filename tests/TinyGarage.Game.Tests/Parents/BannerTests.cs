@@ -41,9 +41,7 @@ public sealed class BannerTests : IDisposable
 
     private void Open(RuntimePlatform platform = RuntimePlatform.Linux, SystemLanguage language = SystemLanguage.English)
     {
-        _game = new GameHost(scene: SceneNames.HeroSelectScene);
-        _game.Engine.Application.Platform = platform;
-        _game.Engine.Application.SystemLanguage = language;
+        _game = new GameHost(scene: SceneNames.HeroSelectScene, services: s => s with { Platform = platform, Language = language });
     }
 
     /// <summary>Until the bundle and every picture it names have arrived (or given up on).</summary>
