@@ -1,11 +1,10 @@
+using TinyGarage.Desktop.Audio;
+using TinyGarage.Desktop.Dev;
+using TinyGarage.Desktop.Device;
 using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
-using TinyGarage.Desktop.Audio;
-using TinyGarage.Desktop.Dev;
-using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
-using TinyGarage.Platform.Files;
 
 namespace TinyGarage.Desktop;
 
@@ -36,12 +35,15 @@ internal static class Program
 
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
-        var engine = new Engine();
+        var audio = new RaylibAudioDevice();
+        var deviceLog = new PostedLog();
+        var engine = new Engine(DesktopDevice.Services(audio, GameSetup.ProductName, deviceLog));
+        deviceLog.PostTo(engine);
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        engine.Application.PersistentDataPath = PersistentDataFolder.Path;
         try
         {
-            Device.DesktopDevice.Install(engine);
+            // The reminders that came due while the game was closed are shown before the first screen.
+            engine.Notifications.DeliverDue();
             GameSetup.Install(engine);
         }
         catch (CatalogException e)
@@ -63,10 +65,6 @@ internal static class Program
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
 
-        var audio = new RaylibAudioDevice();
-        // The game's sources play into the device's mixer, which the sound thread drains.
-        AudioOutput.Current = audio.Output;
-        AudioSettings.Device = audio;
         var host = new DesktopHost(engine, options) { Audio = audio };
         try
         {

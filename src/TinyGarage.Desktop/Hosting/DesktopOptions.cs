@@ -25,6 +25,12 @@ public sealed class DesktopOptions
     /// <summary>Keep printing the game's log after start-up has switched it off, so a test run shows its errors.</summary>
     public bool KeepLog { get; private set; }
 
+    /// <summary>
+    /// Every frame advances the game by one nominal frame instead of the real time, so two runs of the same
+    /// scene or script draw the same pictures frame for frame, however busy the machine is.
+    /// </summary>
+    public bool FixedStep { get; private set; }
+
     /// <summary>Leave after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; private set; }
 
@@ -45,6 +51,7 @@ public sealed class DesktopOptions
           --screenshot PATH    save the last frame as a PNG picture before leaving
           --script FILE        play scripted input from FILE
           --log                keep printing the game's log lines after start-up
+          --fixed-step         advance one nominal frame per frame (repeatable screenshots)
           --help               show this text
         """;
 
@@ -87,6 +94,9 @@ public sealed class DesktopOptions
                     break;
                 case "--log":
                     o.KeepLog = true;
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--help":
                     o.ShowHelp = true;

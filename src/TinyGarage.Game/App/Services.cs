@@ -20,8 +20,11 @@ public static class Services
         PlaceCarsManager();
         PlaceBannerManager();
         PlaceNotificationSender();
+        PlaceCoinJar();
         PlaceCursor();
     }
+
+    private static void PlaceCoinJar() => new GameObject("CoinJar").AddComponent<Rewards.CoinJar>();
 
     private static void PlaceNotificationSender()
     {

@@ -13,14 +13,23 @@ public sealed partial class CarObject
 
     [NotCopied] private Action? _clearWheelsJump;
 
-    /// <summary>Drives to the x of <paramref name="pos"/> (its y is not used), spinning and bouncing the wheels.</summary>
+    // The drive under way: its move and its two wheel turns. A new drive stops them where they stand, so only
+    // the last drive asked for ever reports its arrival.
+    [NotCopied] private Tween? _driveMove;
+    [NotCopied] private Tween? _backWheelTurn;
+    [NotCopied] private Tween? _frontWheelTurn;
+
+    /// <summary>
+    /// Drives to the x of <paramref name="pos"/> (its y is not used), spinning and bouncing the wheels. A drive
+    /// still under way is replaced: it stops without arriving, and this one sets off from where the car is.
+    /// </summary>
     public void MoveCarToVect(Vector2 pos, float animationTime, float delayTime)
     {
+        StopDrive();
         float d = pos.X < Transform.Position.X ? -1f : 1f;
 
-        foreach (var wheel in Wheels())
-            wheel.Transform.DOLocalRotate(DriveWheelTurn * d, animationTime, RotateMode.FastBeyond360)
-                .SetEase(Ease.InOutSine).SetDelay(delayTime);
+        _backWheelTurn = TurnWheel(BackWheel, d, animationTime, delayTime);
+        _frontWheelTurn = TurnWheel(FrontWheel, d, animationTime, delayTime);
 
         if (!isWheelsJump)
         {
@@ -32,10 +41,25 @@ public sealed partial class CarObject
 
         if (BodyBase is not null) BaseForm(BodyBase, d).SetDelay(delayTime);
 
-        Transform.DOMoveX(pos.X, animationTime).SetEase(Ease.InOutSine).SetDelay(delayTime)
+        _driveMove = Transform.DOMoveX(pos.X, animationTime).SetEase(Ease.InOutSine).SetDelay(delayTime)
             .OnComplete(RaiseCarMoveAnimationComplete);
 
         heroSpine?.PlayCarMoveAnimation(d, delayTime);
+    }
+
+    private static Tween? TurnWheel(CarBodyPart? wheel, float direction, float time, float delay) =>
+        wheel?.Transform.DOLocalRotate(DriveWheelTurn * direction, time, RotateMode.FastBeyond360)
+            .SetEase(Ease.InOutSine).SetDelay(delay);
+
+    /// <summary>Whether a drive is under way and has not arrived yet.</summary>
+    public bool IsDriving => _driveMove is not null && _driveMove.IsActive();
+
+    private void StopDrive()
+    {
+        _driveMove?.Kill();
+        _backWheelTurn?.Kill();
+        _frontWheelTurn?.Kill();
+        _driveMove = _backWheelTurn = _frontWheelTurn = null;
     }
 
     /// <summary>Drives to the world x of a point of the garage, at once.</summary>

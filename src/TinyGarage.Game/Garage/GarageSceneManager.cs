@@ -61,6 +61,9 @@ public sealed class GarageSceneManager : Component
     [NotCopied] private bool _isInstance;
     [NotCopied] private Action? _playStopSound;
 
+    /// <summary>The brake squeak of the drive under way; a new drive replaces it along with the drive.</summary>
+    [NotCopied] private Tween? _stopSoundTimer;
+
     protected override void Awake()
     {
         if (Instance is not null && Instance != this)
@@ -165,13 +168,15 @@ public sealed class GarageSceneManager : Component
         }
 
         float time = 0f;
+        _stopSoundTimer?.Kill();
+        _stopSoundTimer = null;
         if (!immediatly)
         {
             time = DriveTime;
             var sound = SoundManager.Instance;
             sound?.PlaySound(CarStartSound, 1f);
             sound?.PlaySound(carObject?.heroSpine?.anim_Start?.audioClip, 1f);
-            Tween.Sequence().AppendInterval(StopSoundDelay).OnComplete(_playStopSound ??= PlayStopSound);
+            _stopSoundTimer = Tween.Sequence().AppendInterval(StopSoundDelay).OnComplete(_playStopSound ??= PlayStopSound);
         }
         if (carObject is not null && target is not null) carObject.MoveToGaragePoint(target, time);
     }

@@ -75,9 +75,13 @@ public sealed class ForParents : Component
             .Append(panel.DOScale(popupStartScale, downScaleDuration));
     }
 
+    /// <summary>The smallest answer ever shown: every label has two digits, so none stands out by its length.</summary>
+    public const int SmallestAnswer = 10;
+
     /// <summary>
-    /// A small number plus a teen number, so the sum always needs carrying in the head; the two wrong
-    /// answers lie within four of it on either side, so none can be picked out by its size alone.
+    /// A small number plus a teen number, so the sum always needs carrying in the head. The two wrong answers
+    /// lie within four of it; whether the sum is the smallest, the middle or the largest of the three, and on
+    /// which button it stands, are drawn anew each time, so neither its place nor its size gives it away.
     /// </summary>
     public void GenerateExam()
     {
@@ -88,14 +92,30 @@ public sealed class ForParents : Component
         SetText(num1text, Digits(num1));
         SetText(num2text, Digits(num2));
 
-        string low = Digits(Random.Range(sum - 4, sum));
-        string high = Digits(Random.Range(sum + 1, sum + 5));
+        int below = Math.Max(SmallestAnswer, sum - 4);
+        int wrong1, wrong2;
         switch (Random.Range(0, 3))
         {
-            case 0: Label(rightAnswer, low, high); break;
-            case 1: Label(low, rightAnswer, high); break;
-            default: Label(high, low, rightAnswer); break;
+            case 0: (wrong1, wrong2) = TwoDifferent(sum + 1, sum + 4); break;  // the sum is the smallest
+            case 1: (wrong1, wrong2) = (Random.Range(below, sum), Random.Range(sum + 1, sum + 5)); break;
+            default: (wrong1, wrong2) = TwoDifferent(below, sum - 1); break;   // the sum is the largest
         }
+        if (Random.Range(0, 2) == 1) (wrong1, wrong2) = (wrong2, wrong1);
+        string w1 = Digits(wrong1), w2 = Digits(wrong2);
+        switch (Random.Range(0, 3))
+        {
+            case 0: Label(rightAnswer, w1, w2); break;
+            case 1: Label(w1, rightAnswer, w2); break;
+            default: Label(w1, w2, rightAnswer); break;
+        }
+    }
+
+    /// <summary>Two different whole numbers from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    private static (int, int) TwoDifferent(int min, int max)
+    {
+        int a = Random.Range(min, max + 1);
+        int b = Random.Range(min, max);
+        return (a, b >= a ? b + 1 : b);
     }
 
     /// <summary>Bound to each answer button, which passes its own label.</summary>

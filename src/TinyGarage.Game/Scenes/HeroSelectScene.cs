@@ -58,6 +58,7 @@ public static class HeroSelectScene
 
         MenuKit.RoundButton("BackButton", root, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", manager.onBackClick);
         MenuKit.MusicToggle(root, MenuKit.TopRight, new Vector2(-120, -120));
+        RewardsKit.MenuJar(root);
 
         var popup = BuildResetPopup(manager);
         MenuKit.RoundButton("ResetButton", root, MenuKit.BottomLeft, new Vector2(130, 130), "ui/reset", popup.OnOpenPopupClick, size: 150);

@@ -44,6 +44,7 @@ public static class LevelSelectScene
 
         MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", manager.onBackClick);
         MenuKit.MusicToggle(canvas.Transform, MenuKit.TopRight, new Vector2(-120, -120));
+        RewardsKit.MenuJar(canvas.Transform);
         var roadTest = new GameObject("ButtonRoadTest").AddComponent<ButtonRoadTest>();
         MenuKit.RoundButton("RoadTestButton", canvas.Transform, MenuKit.BottomRight, new Vector2(-100, 100), "ui/test",
             roadTest.OnClick, size: 120);
@@ -71,6 +72,7 @@ public static class LevelSelectScene
         // A play badge in the corner says "this starts something" without words.
         var badge = SceneKit.Rect("PlayBadge", picture.Transform, new Vector2(1, 0), new Vector2(-40, 40), new Vector2(150, 150));
         SceneKit.Image(badge, GameArt.Sprite("ui/play"), Color.White, raycastTarget: false);
+        RewardsKit.LevelStars(picture.Transform, sceneName);
         return item;
     }
 }

@@ -17,7 +17,7 @@ namespace TinyGarage.Game.Scenes;
 /// </summary>
 public static class RoadHudBuilder
 {
-    public static void Build(RoadScene roadScene, RaceCar car, Transform start, Transform finish, Transform? fuels)
+    public static RoadUI Build(RoadScene roadScene, RaceCar car, Transform start, Transform finish, Transform? fuels)
     {
         var canvas = SceneKit.OverlayCanvas("RoadCanvas");
         MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(BackButtonX, -120), "ui/back", roadScene.OnBackClick,
@@ -33,6 +33,7 @@ public static class RoadHudBuilder
         ui.popupRoadLose = lose;
 
         Controls(canvas, car, [win.content!, lose.content!]);
+        return ui;
     }
 
     // The back button's size and place, and what the bar keeps clear of it and of the screen's right edge.

@@ -66,7 +66,8 @@ public static class RoadLevelBuilder
 
         var fuels = RoadPickupsBuilder.Build(level);
         RoadObstaclesBuilder.Build(level, finish.Transform);
-        RoadHudBuilder.Build(roadScene, car.RaceCar, start.Transform, finish.Transform, fuels);
+        var ui = RoadHudBuilder.Build(roadScene, car.RaceCar, start.Transform, finish.Transform, fuels);
+        RoadRewardsBuilder.Build(level, ui, rig, car.CarObject);
     }
 
     // Decoration groups are switched on while their boxes overlap this area, which rides with the camera.

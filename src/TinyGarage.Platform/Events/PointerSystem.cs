@@ -14,8 +14,8 @@ namespace TinyGarage.Platform.Events;
 /// </summary>
 public sealed class PointerSystem
 {
-    /// <summary>How far the finger must travel before a press becomes a drag, in screen pixels.</summary>
-    public float DragThreshold { get; set; } = 10f;
+    /// <summary>How far the finger must travel before a press becomes a drag, in screen pixels: the same distance that makes a touch move.</summary>
+    public float DragThreshold => _engine.Input.DragDistance;
 
     /// <summary>The global switch: when false no pointer events are delivered (touch input stays readable).</summary>
     public bool Enabled { get; set; } = true;

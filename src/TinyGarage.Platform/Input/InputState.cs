@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Platform.Input;
 
@@ -10,11 +11,19 @@ public sealed class InputState
 {
     private readonly Touch[] _touches = new Touch[10];
     private readonly Dictionary<int, Vector2> _lastTouchPositions = new();
+    private readonly Dictionary<int, Vector2> _touchStarts = new();
+    private readonly HashSet<int> _touchesTravelled = new();
     private readonly List<int> _seen = new();
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keysPrevious = new(StringComparer.Ordinal);
     private bool _pointerWasDown;
     private Vector2 _lastPointer;
+
+    /// <summary>
+    /// How far, in screen pixels, a finger must travel from where it came down before it counts as moving.
+    /// Until then it is stationary, so the small wobble of a child's press is still a press everywhere.
+    /// </summary>
+    public float DragDistance { get; set; } = ScreenState.BaseDragDistance;
 
     /// <summary>When false only the first finger counts.</summary>
     public bool MultiTouchEnabled { get; set; }
@@ -58,8 +67,8 @@ public sealed class InputState
         {
             TouchPhase phase = !_pointerWasDownPrevious ? TouchPhase.Began
                 : !_pointerDown ? TouchPhase.Ended
-                : raw.PointerPosition != _lastPointer ? TouchPhase.Moved
-                : TouchPhase.Stationary;
+                : MovePhase(0, raw.PointerPosition, _lastPointer);
+            if (phase == TouchPhase.Began) Pressed(0, raw.PointerPosition);
             var delta = phase == TouchPhase.Began ? Vector2.Zero : raw.PointerPosition - _lastPointer;
             _touches[TouchCount++] = new Touch(0, raw.PointerPosition, delta, phase);
         }
@@ -74,7 +83,8 @@ public sealed class InputState
                 if (TouchCount >= _touches.Length) break;
                 _seen.Add(id);
                 bool known = _lastTouchPositions.TryGetValue(id, out var last);
-                var phase = !known ? TouchPhase.Began : pos != last ? TouchPhase.Moved : TouchPhase.Stationary;
+                var phase = !known ? TouchPhase.Began : MovePhase(id, pos, last);
+                if (!known) Pressed(id, pos);
                 _touches[TouchCount++] = new Touch(id, pos, known ? pos - last : Vector2.Zero, phase);
                 _lastTouchPositions[id] = pos;
             }
@@ -89,5 +99,23 @@ public sealed class InputState
             foreach (var id in _lastTouchPositions.Keys.ToArray())
                 if (!_seen.Contains(id)) _lastTouchPositions.Remove(id);
         }
+    }
+
+    private void Pressed(int finger, Vector2 at)
+    {
+        _touchStarts[finger] = at;
+        _touchesTravelled.Remove(finger);
+    }
+
+    /// <summary>A held finger moves once it has gone the drag distance from where it came down; from then on every change of place is a move.</summary>
+    private TouchPhase MovePhase(int finger, Vector2 now, Vector2 last)
+    {
+        if (!_touchesTravelled.Contains(finger))
+        {
+            if (!_touchStarts.TryGetValue(finger, out var start) || Vector2.Distance(start, now) < DragDistance)
+                return TouchPhase.Stationary;
+            _touchesTravelled.Add(finger);
+        }
+        return now != last ? TouchPhase.Moved : TouchPhase.Stationary;
     }
 }

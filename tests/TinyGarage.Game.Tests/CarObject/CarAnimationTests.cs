@@ -75,7 +75,9 @@ public sealed class CarAnimationTests : IDisposable
         car.MoveCarToVect(new Vector2(4f, 0), 1f, 0f);
         int secondDrive = Tween.ActiveCount - before - firstDrive;
 
-        Assert.Equal(firstDrive - 2, secondDrive); // everything again but the two wheel hops
+        // Everything again but the two wheel hops; the first drive's move and two wheel turns stop where they are.
+        Assert.Equal(firstDrive - 2 - 3, secondDrive);
+        Assert.True(car.IsDriving);
         _f.Host.RunSeconds(1.05f);
         Assert.False(car.isWheelsJump);
         Assert.Equal(car.fWheelLocalPos, car.FrontWheel!.Transform.LocalPosition);

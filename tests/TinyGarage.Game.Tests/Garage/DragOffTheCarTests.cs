@@ -53,6 +53,34 @@ public sealed class DragOffTheCarTests : IDisposable
         Assert.Equal(new Vector3(0.63f), copy.Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData("body")]
+    [InlineData("accessories")]
+    public void A_small_wobble_of_a_press_on_the_car_takes_nothing_off_and_keeps_every_accessory(string page)
+    {
+        if (page != "body") _g.GoToPage(page);
+        var front = Car.FrontPart!;
+        var item = PlaceAccessory(front, front.Transform.Position);
+        var at = GarageFixture.Screen(item.Transform.Position);
+
+        _g.Host.Press(at);
+        _g.Host.RunFrame();
+        foreach (var wobble in new[] { new Vector2(3, 0), new Vector2(0, -3), new Vector2(-3, 2), new Vector2(2, 3) })
+        {
+            _g.Host.Move(at + wobble);
+            _g.Host.RunFrame();
+        }
+        _g.Lift();
+        _g.Host.RunSeconds(0.5f);
+
+        Assert.Null(_g.Dragged);
+        Assert.True(front.GameObject.ActiveSelf);
+        Assert.True(item.IsAlive());
+        var stored = _g.Stored();
+        Assert.True(stored.frontBodyActive);
+        Assert.Single(stored.frontBodyAccessories!);
+    }
+
     [Fact]
     public void The_slot_shows_through_as_its_part_comes_near_and_takes_it_back_when_dropped_on_it()
     {

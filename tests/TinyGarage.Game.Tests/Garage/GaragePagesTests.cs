@@ -150,6 +150,41 @@ public sealed class GaragePagesTests : IDisposable
         Assert.Equal([false, true, false], paint.Calls); // arriving elsewhere does not switch it on
     }
 
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(0.8f)]
+    [InlineData(1.2f)]
+    public void A_page_change_during_a_drive_replaces_it_and_painting_comes_on_only_at_the_paint_spot(float later)
+    {
+        var g = Open();
+        var paint = new PaintSwitches();
+        g.Manager.garagePaintController = paint;
+        int arrivals = 0;
+        Action arrived = () => arrivals++;
+        Cars.CarObject.CarMoveAnimationComplete += arrived;
+        try
+        {
+            g.TapPage("wheel");
+            g.Host.RunSeconds(later);
+            g.TapPage("paint");
+            float? carXWhenPaintCameOn = null;
+            for (int frame = 0; frame < 240 && carXWhenPaintCameOn is null; frame++)
+            {
+                g.Host.RunFrame();
+                if (paint.Last == true) carXWhenPaintCameOn = g.CarX;
+                Assert.False(g.Car.canCarPaint && paint.Last != true);
+            }
+            Assert.NotNull(carXWhenPaintCameOn);
+            Assert.Equal(SpotX(GaragePage.Paint), carXWhenPaintCameOn!.Value, 3);
+            g.Host.RunSeconds(2f);
+        }
+        finally { Cars.CarObject.CarMoveAnimationComplete -= arrived; }
+        Assert.Equal(1, arrivals); // the wheel drive never arrived
+        Assert.Equal([false, false, true], paint.Calls);
+        // The replaced drive squeaks only if its squeak came before the change.
+        Assert.Equal(later < GarageSceneManager.StopSoundDelay ? 1 : 2, g.Played("brake"));
+    }
+
     [Fact]
     public void A_page_outside_the_five_drives_to_the_body_spot_and_leaves_painting_off()
     {

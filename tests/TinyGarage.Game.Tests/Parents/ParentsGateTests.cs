@@ -51,12 +51,13 @@ public sealed class ParentsGateTests : IDisposable
     }
 
     [Fact]
-    public void Every_question_is_a_small_number_plus_a_teen_with_the_sum_and_two_near_misses_on_the_buttons()
+    public void Every_question_is_a_small_number_plus_a_teen_with_the_sum_and_two_near_misses_that_give_nothing_away()
     {
         var num1Seen = new HashSet<int>();
         var num2Seen = new HashSet<int>();
-        var sumPlace = new int[3];
-        const int openings = 600;
+        // How often the sum stood on each button (A, B, C) as the smallest, middle or largest number shown.
+        var placeAndRank = new int[3, 3];
+        const int openings = 900;
         for (int i = 0; i < openings; i++)
         {
             _gate.ShowCanvas();
@@ -69,18 +70,21 @@ public sealed class ParentsGateTests : IDisposable
             int[] shown = Labels.Select(l => int.Parse(l.text)).ToArray();
             Assert.Equal(3, shown.Distinct().Count());
             Assert.Single(shown, n => n == sum);
-            Assert.Single(shown, n => n >= sum - 4 && n <= sum - 1);
-            Assert.Single(shown, n => n >= sum + 1 && n <= sum + 4);
-            // Only three layouts exist: the sum first, in the middle with the low one before it, or last after the low one.
-            if (shown[0] == sum) Assert.True(shown[1] < sum && shown[2] > sum);
-            if (shown[1] == sum) Assert.True(shown[0] < sum && shown[2] > sum);
-            if (shown[2] == sum) Assert.True(shown[0] > sum && shown[1] < sum);
-            sumPlace[Array.IndexOf(shown, sum)]++;
+            Assert.All(shown, n => Assert.InRange(n, Math.Max(10, sum - 4), sum + 4));
+            Assert.All(Labels, l => Assert.Equal(2, l.text.Length)); // no answer is shorter or longer than the others
+            placeAndRank[Array.IndexOf(shown, sum), shown.Count(n => n < sum)]++;
             _gate.CloseWidget();
         }
         Assert.Equal(Enumerable.Range(3, 6), num1Seen.Order());
         Assert.Equal(Enumerable.Range(10, 7), num2Seen.Order());
-        Assert.All(sumPlace, n => Assert.InRange(n, openings / 4, openings * 5 / 12));
+        // Every button and every size, alone and together, comes up about equally often: picking the middle
+        // number, or always the same button, passes only about one time in three.
+        for (int a = 0; a < 3; a++)
+        {
+            Assert.InRange(Enumerable.Range(0, 3).Sum(r => placeAndRank[a, r]), openings / 4, openings * 5 / 12);
+            Assert.InRange(Enumerable.Range(0, 3).Sum(p => placeAndRank[p, a]), openings / 4, openings * 5 / 12);
+            for (int b = 0; b < 3; b++) Assert.InRange(placeAndRank[a, b], openings / 18, openings * 3 / 18);
+        }
     }
 
     [Fact]

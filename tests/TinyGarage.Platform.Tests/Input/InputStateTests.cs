@@ -20,12 +20,48 @@ public sealed class InputStateTests
         }
         Frame(false, 0);
         Frame(true, 0);
-        Frame(true, 5);
-        Frame(true, 5);
-        Frame(false, 5);
-        Frame(false, 5);
+        Frame(true, 15);
+        Frame(true, 15);
+        Frame(false, 15);
+        Frame(false, 15);
         Assert.Equal(new TouchPhase?[] { null, TouchPhase.Began, TouchPhase.Moved, TouchPhase.Stationary, TouchPhase.Ended, null }, phases);
     }
+
+    [Theory]
+    [InlineData(new float[] { 3, -3, 2, 0 }, "SSSS")]          // a child's wobble stays a press
+    [InlineData(new float[] { 3, 9.9f, 10, 10, 4 }, "SSMSM")]  // moving from the drag distance on, then every change of place
+    [InlineData(new float[] { 12, 0 }, "MM")]                  // coming back does not make it a press again
+    public void A_held_finger_moves_only_once_it_has_gone_the_drag_distance(float[] xs, string expected)
+    {
+        var state = new InputState { DragDistance = 10 };
+        var raw = new RawInput { PointerDown = true, PointerPosition = new Vector2(100, 50) };
+        state.BeginFrame(raw, 0);
+        Assert.Equal(TouchPhase.Began, state.GetTouch(0).Phase);
+        var phases = "";
+        foreach (var x in xs)
+        {
+            raw.PointerPosition = new Vector2(100 + x, 50);
+            state.BeginFrame(raw, phases.Length + 1);
+            phases += state.GetTouch(0).Phase switch { TouchPhase.Moved => 'M', TouchPhase.Stationary => 'S', var p => p.ToString()[0] };
+        }
+        Assert.Equal(expected, phases);
+
+        // The next press starts from nothing again.
+        raw.PointerDown = false;
+        state.BeginFrame(raw, 98);
+        raw.PointerDown = true;
+        state.BeginFrame(raw, 99);
+        raw.PointerPosition += new Vector2(4, 0);
+        state.BeginFrame(raw, 100);
+        Assert.Equal(TouchPhase.Stationary, state.GetTouch(0).Phase);
+    }
+
+    [Theory]
+    [InlineData(720, 10f)]
+    [InlineData(1080, 10f)]
+    [InlineData(2160, 20f)]
+    public void The_drag_distance_grows_with_a_taller_window_and_never_shrinks_below_ten_pixels(int height, float expected) =>
+        Assert.Equal(expected, new TinyGarage.Platform.Core.ScreenState { Height = height }.DragDistance);
 
     [Fact]
     public void Keys_are_down_for_one_frame_held_while_pressed_and_up_for_one_frame()

@@ -53,6 +53,28 @@ public sealed class SwipeDetector : Component
     /// <summary>True while a stroke may still report its swipe.</summary>
     public bool IsTouchBegun => _beginTouch;
 
+    /// <summary>The stroke under way (or the one just ended) has reported a swipe.</summary>
+    public bool StrokeSwiped { get; private set; }
+
+    /// <summary>
+    /// Whether the stroke that is ending at <paramref name="releasePosition"/> is a swipe: it reported one while
+    /// it moved, or its release would report one now. A button asks this when the finger lifts, before the
+    /// detector has seen the release, so that a touch that became a swipe is never also a tap.
+    /// </summary>
+    public bool IsSwipeStroke(Vector2 releasePosition)
+    {
+        if (!_enabled) return false;
+        if (StrokeSwiped) return true;
+        if (swInputeMode == SwipeInputMode.MOUSE) return MouseDirection(releasePosition - firstPressPos) is not null;
+        if (!_beginTouch) return false;
+        float dx = MathF.Abs(releasePosition.X - fingerUpPos.X);
+        float dy = MathF.Abs(releasePosition.Y - fingerUpPos.Y);
+        return (dy > SWIPE_THRESHOLD && dy > dx) || (dx > SWIPE_THRESHOLD && dx > dy);
+    }
+
+    /// <summary>Whether the screen's live detector takes the stroke ending here as a swipe; false where there is none.</summary>
+    public static bool ClaimsStroke(Vector2 releasePosition) => CurrentInstance?.IsSwipeStroke(releasePosition) ?? false;
+
     public static void EnableSwipe()
     {
         var current = CurrentInstance;
@@ -67,6 +89,7 @@ public sealed class SwipeDetector : Component
         _enabled = value;
         if (value) return;
         _beginTouch = false;
+        StrokeSwiped = false;
         fingerDownPos = Vector2.Zero;
         fingerUpPos = Vector2.Zero;
     }
@@ -94,6 +117,7 @@ public sealed class SwipeDetector : Component
                 fingerUpPos = touch.Position;
                 fingerDownPos = touch.Position;
                 _beginTouch = true;
+                StrokeSwiped = false;
             }
             if (touch.Phase == TouchPhase.Moved && !detectSwipeAfterRelease)
             {
@@ -110,20 +134,42 @@ public sealed class SwipeDetector : Component
 
     private void ReadMouse(InputState input)
     {
-        if (input.GetMouseButtonDown(0)) firstPressPos = input.MousePosition;
+        if (input.GetMouseButtonDown(0))
+        {
+            firstPressPos = input.MousePosition;
+            StrokeSwiped = false;
+        }
         if (!input.GetMouseButtonUp(0)) return;
         secondPressPos = input.MousePosition;
         currentSwipe = secondPressPos - firstPressPos;
         if (currentSwipe.Length() < minSwipeLength) return;
+        var direction = MouseDirection(currentSwipe);
         currentSwipe = Normalized(currentSwipe);
-        float x = currentSwipe.X, y = currentSwipe.Y;
+        switch (direction)
+        {
+            case SwipeDirection.Up: OnSwipeUp(); break;
+            case SwipeDirection.Down: OnSwipeDown(); break;
+            case SwipeDirection.Left: OnSwipeLeft(); break;
+            case SwipeDirection.Right: OnSwipeRight(); break;
+        }
+    }
+
+    private enum SwipeDirection { Up, Down, Left, Right }
+
+    /// <summary>Mouse mode: the direction of a drag, or none when it is too short or diagonal.</summary>
+    private static SwipeDirection? MouseDirection(Vector2 drag)
+    {
+        if (drag.Length() < minSwipeLength) return null;
+        var n = Normalized(drag);
+        float x = n.X, y = n.Y;
         bool straightX = x > -0.5f && x < 0.5f;
         bool straightY = y > -0.5f && y < 0.5f;
         // A diagonal drag matches none of the four and reports nothing.
-        if (y > 0 && straightX) OnSwipeUp();
-        else if (y < 0 && straightX) OnSwipeDown();
-        else if (x < 0 && straightY) OnSwipeLeft();
-        else if (x > 0 && straightY) OnSwipeRight();
+        if (y > 0 && straightX) return SwipeDirection.Up;
+        if (y < 0 && straightX) return SwipeDirection.Down;
+        if (x < 0 && straightY) return SwipeDirection.Left;
+        if (x > 0 && straightY) return SwipeDirection.Right;
+        return null;
     }
 
     private static Vector2 Normalized(Vector2 v)
@@ -176,6 +222,7 @@ public sealed class SwipeDetector : Component
     {
         // The stroke is spent even when nobody listens to this direction.
         _beginTouch = false;
+        StrokeSwiped = true;
         list?.Invoke();
     }
 }

@@ -9,7 +9,8 @@ namespace TinyGarage.Game.App.Input;
 /// <summary>
 /// Makes a UI element a pressable button: it grows while the finger is on it and clicks only when the
 /// finger is lifted over it, so a child who slides off changes their mind safely. As a toggle it also
-/// flips its state and swaps its picture before the click runs.
+/// flips its state and swaps its picture before the click runs. A finger that swiped the screen's row of
+/// cars or levels is never also a click of the button it started on.
 /// </summary>
 public sealed class UIButtonScale : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -91,7 +92,8 @@ public sealed class UIButtonScale : Component, IPointerDownHandler, IPointerUpHa
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (canClick)
+        // A stroke that paged the screen was a swipe, not a press of whatever it started on.
+        if (canClick && !SwipeDetector.ClaimsStroke(eventData.position))
         {
             // Listeners of a toggle see its new state.
             if (isToogle)

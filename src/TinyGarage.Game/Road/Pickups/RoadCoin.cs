@@ -12,10 +12,15 @@ public sealed class RoadCoin : Component, ITriggerEnter2DHandler
 
     public AudioClip? audioClip;
 
+    /// <summary>Counted once even if two touches take it in the same frame (it goes at the end of the frame).</summary>
+    [NotCopied] private bool _counted;
+
     public void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.GameObject.CompareTag(PlayerTag)) return;
         SoundManager.Instance?.PlaySound(audioClip, 1f);
+        if (!_counted) Rewards.CoinPickups.Collected(Transform.Position);
+        _counted = true;
         World.Destroy(GameObject);
     }
 }

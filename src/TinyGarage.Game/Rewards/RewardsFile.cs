@@ -1,0 +1,101 @@
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Files;
+
+namespace TinyGarage.Game.Rewards;
+
+/// <summary>
+/// The jar's file in the data folder. Reading happens once when the game starts; writes go to a background
+/// worker, so a coin never waits for the disk. Each write is atomic and the newest record always wins: a
+/// write that finds a newer record waiting simply hands over to it.
+/// </summary>
+public sealed class RewardsFile
+{
+    public const string FileName = "rewards.json";
+
+    private readonly DataFiles _files;
+    private readonly object _gate = new();
+    private byte[]? _pending;
+    private bool _writing;
+
+    public RewardsFile(string dataFolder, DataFiles files)
+    {
+        Path = System.IO.Path.Combine(dataFolder, FileName);
+        _files = files;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The stored record; nothing stored yet, or a broken file, gives an empty jar (the latter with a log line).</summary>
+    public RewardsRecord Read()
+    {
+        if (!_files.Exists(Path)) return new RewardsRecord();
+        try
+        {
+            return RewardsRecord.Parse(_files.ReadAllBytes(Path));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CoinJar - {Path} is broken ({e.Message}); the jar starts again from 0");
+            return new RewardsRecord();
+        }
+    }
+
+    /// <summary>Queues the record to be written; returns at once.</summary>
+    public void Write(RewardsRecord record)
+    {
+        var bytes = record.ToJson();
+        lock (_gate)
+        {
+            _pending = bytes;
+            if (_writing) return;
+            _writing = true;
+        }
+        var mainThread = Engine.IsRunning ? Engine.Current.MainThread : null;
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WriteLoop(mainThread), null);
+    }
+
+    /// <summary>Waits until every queued record is on the disk (leaving the game, tests).</summary>
+    public bool Flush(int timeoutMilliseconds = 10000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMilliseconds;
+        lock (_gate)
+        {
+            while (_writing)
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(_gate, (int)left);
+            }
+        }
+        return true;
+    }
+
+    private void WriteLoop(MainThread? mainThread)
+    {
+        while (true)
+        {
+            byte[] bytes;
+            lock (_gate)
+            {
+                if (_pending is null)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                bytes = _pending;
+                _pending = null;
+            }
+            try
+            {
+                _files.WriteAllBytes(Path, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The jar in memory is still right; the next coin tries again. Told on the game's thread.
+                string line = $"CoinJar - could not write {Path}: {e.Message}";
+                if (mainThread is not null) mainThread.Post(() => Log.Error(line));
+            }
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using TinyGarage.Game.App;
+using TinyGarage.Game.Cars;
+using TinyGarage.Platform.Audio;
+using TinyGarage.Platform.CameraRig;
+using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Tweens;
+using TinyGarage.Platform.UI;
+
+namespace TinyGarage.Game.Rewards;
+
+/// <summary>
+/// The finish as a moment for the child's own car: the camera eases in and moves the car to the left of the
+/// screen while the driver cheers, and only then does the win popup come up, on the right, leaving the car in
+/// view. The run's stars then fill in one by one, each with its twinkle.
+/// </summary>
+public sealed class WinCelebration : Component
+{
+    /// <summary>How long the driver cheers before the popup comes up.</summary>
+    public float cheerSeconds = 1.4f;
+
+    /// <summary>How long the camera takes to settle on the car.</summary>
+    public float cameraSeconds = 1.1f;
+
+    /// <summary>The camera's view size while the car is celebrated (closer than driving).</summary>
+    public float focusSize = 3.6f;
+
+    /// <summary>How much of the screen's width (canvas units) the popup takes on the right; the car is centred in the rest.</summary>
+    public float popupReserve;
+
+    /// <summary>How high the car sits on the screen while celebrated, a fraction of the height.</summary>
+    public float carHeightOnScreen = 0.38f;
+
+    /// <summary>From the popup opening to the first star: the popup has grown in by then.</summary>
+    public float firstStarDelay = 0.7f;
+
+    /// <summary>Between one star and the next.</summary>
+    public float starInterval = 0.45f;
+
+    public CameraRig2D? cameraRig;
+    public CarObject? carObject;
+    public RoadRewards? rewards;
+
+    /// <summary>The three stars of the popup, left to right, shown empty until filled.</summary>
+    public Image[] stars = [];
+    public Sprite? starFull;
+    public Sprite? starEmpty;
+    public AudioClip? starAudio;
+
+    [NotCopied] private bool _celebrating;
+
+    /// <summary>Stars filled in so far on the popup.</summary>
+    [NotCopied] public int starsShown;
+
+    public bool IsCelebrating => _celebrating;
+
+    protected override void Start()
+    {
+        foreach (var star in stars) star.sprite = starEmpty;
+    }
+
+    /// <summary>The run is won: celebrate, then <paramref name="openPopup"/> brings the popup's body up.</summary>
+    public void Begin(Action openPopup)
+    {
+        if (_celebrating) return;
+        _celebrating = true;
+        int earned = rewards?.OnRunWon() ?? 1;
+        if (carObject is not null && carObject.heroSpine.IsAlive()) carObject.heroSpine!.PlayRandomAnimation();
+        FocusCamera();
+        InvokeUtility.Invoke(this, () =>
+        {
+            openPopup();
+            FillStars(earned);
+        }, cheerSeconds);
+    }
+
+    // The rig keeps following the car; only where the car sits in the view and how close the view is change.
+    private void FocusCamera()
+    {
+        var rig = cameraRig;
+        if (rig is null || rig.Camera is null) return;
+        rig.ZoomTo(focusSize, cameraSeconds, ZoomEase.InOut);
+        var goal = FocusOffset(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
+        var from = rig.offset;
+        Tween.To(() => 0f, t => rig.offset = Vector2.Lerp(from, goal, t), 1f, cameraSeconds).SetEase(Ease.InOutSine).SetId(rig);
+    }
+
+    /// <summary>The camera's offset from the car that puts the car in the middle of the space left of the popup.</summary>
+    public Vector2 FocusOffset(int screenWidth, int screenHeight)
+    {
+        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+        float canvasWidth = Canvas.ReferenceResolution.Y * aspect;
+        float carX = MathF.Max(canvasWidth - popupReserve, canvasWidth * 0.3f) * 0.5f / canvasWidth;
+        return new Vector2((0.5f - carX) * 2f * focusSize * aspect, (0.5f - carHeightOnScreen) * 2f * focusSize);
+    }
+
+    // Letting go of the gas after the finish would zoom back out; the celebration keeps the view close.
+    protected override void LateUpdate()
+    {
+        if (_celebrating && cameraRig is not null && cameraRig.TargetSize != focusSize) cameraRig.ZoomTo(focusSize, 0.6f, ZoomEase.InOut);
+    }
+
+    private void FillStars(int earned)
+    {
+        var sequence = Tween.Sequence().AppendInterval(firstStarDelay);
+        for (int i = 0; i < Math.Min(earned, stars.Length); i++)
+        {
+            var star = stars[i];
+            if (i > 0) sequence.AppendInterval(starInterval);
+            sequence.AppendCallback(() => FillStar(star));
+        }
+    }
+
+    private void FillStar(Image star)
+    {
+        star.sprite = starFull;
+        starsShown++;
+        SoundManager.Instance?.PlaySound(starAudio, 1f);
+        var t = star.Transform;
+        t.LocalScale = new Vector3(0.3f, 0.3f, 1f);
+        t.DOScale(1f, 0.35f).SetEase(Ease.OutBack);
+    }
+}
