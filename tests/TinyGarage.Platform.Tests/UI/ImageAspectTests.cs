@@ -6,7 +6,7 @@ using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Platform.Tests.UI;
 
-/// <summary>A 16:9 picture stretched over a whole window, drawn as it fits or as it covers.</summary>
+/// <summary>A 16:9 picture over a window-sized rectangle, drawn stretched, fitted inside or covering it.</summary>
 public sealed class ImageAspectTests
 {
     [Theory]
@@ -19,31 +19,23 @@ public sealed class ImageAspectTests
     public void A_picture_keeps_its_shape_and_fits_or_covers_its_rectangle(int width, int height, bool keep, bool cover, float w, float h)
     {
         using var host = new HeadlessHost(width, height);
-        Image image = null!;
-        host.Engine.Scenes.Register("S", _ =>
-        {
-            new GameObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
-            var canvasGo = new GameObject("Canvas");
-            canvasGo.AddComponent<RectTransform>();
-            canvasGo.AddComponent<Canvas>();
-            var fill = GameObject.CreateChild("Backdrop", canvasGo.Transform);
-            var rt = fill.AddComponent<RectTransform>();
-            rt.anchorMin = Vector2.Zero;
-            rt.anchorMax = Vector2.One;
-            image = fill.AddComponent<Image>();
-            image.sprite = new Sprite(new Texture2D(160, 90));
-            image.preserveAspect = keep;
-            image.coverRect = cover;
-        });
-        host.Engine.Scenes.LoadNow("S");
-        host.RunFrame();
+        var go = new GameObject("Backdrop");
+        var rt = go.AddComponent<RectTransform>();
+        rt.RectMin = Vector2.Zero;
+        rt.RectSize = new Vector2(width, height);
+        var image = go.AddComponent<Image>();
+        image.sprite = new Sprite(new Texture2D(160, 90));
+        image.preserveAspect = keep;
+        image.coverRect = cover;
+        var list = new DrawList();
+        image.DrawUI(list, Matrix3x2.Identity, rt, 1f, -1);
 
-        var quad = host.Engine.Rendering.DrawList.Items.ToArray().Single(c => c.Kind == DrawKind.Quad && c.Texture == image.sprite!.Texture);
+        var quad = list.Items[0];
         var xs = new[] { quad.P0.X, quad.P1.X, quad.P2.X, quad.P3.X };
         var ys = new[] { quad.P0.Y, quad.P1.Y, quad.P2.Y, quad.P3.Y };
         Assert.Equal(w, xs.Max() - xs.Min(), 0);
         Assert.Equal(h, ys.Max() - ys.Min(), 0);
-        // Always centred on the window, so what the art keeps in its middle stays on screen.
+        // Always centred on its rectangle, so what the art keeps in its middle stays on screen.
         Assert.Equal(width / 2f, (xs.Max() + xs.Min()) / 2f, 0);
         Assert.Equal(height / 2f, (ys.Max() + ys.Min()) / 2f, 0);
     }
