@@ -134,6 +134,8 @@ public static class RoadHudBuilder
         touch.canvas = canvas;
         touch.pedals = [reverse, tiltBack, tiltForward, jump, gas];
         touch.blockers = blockers;
+        // A child who has not found the gas yet sees it pulse.
+        root.GameObject.AddComponent<GasPedalHint>(h => { h.gasPedal = gas; h.raceCar = car; });
     }
 
     private static RoadPedal Pedal(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, string art, Action press, Action? release)
