@@ -8,8 +8,10 @@ namespace TinyGarage.Desktop.Tests.Sound;
 /// The recording and the trace meet through the first sound the game plays: before it the speakers are
 /// silent, so its first recorded frame is where the device's position of that sound landed.
 /// </summary>
-public sealed class RecordedGame
+public sealed partial class RecordedGame
 {
+    private readonly List<(int Frame, int Length)> _dropouts;
+
     private RecordedGame(RunResult run, Recording recording, GameSoundTrace trace)
     {
         Run = run;
@@ -17,18 +19,36 @@ public sealed class RecordedGame
         Trace = trace;
         FirstSound = trace.Sounds.FirstOrDefault(s => s.Starts);
         int heard = recording.FirstSound();
-        // Recording frame = device position + Offset (the device's buffering and when the recording began).
+        // Recording frame = device position + offset (the device's buffering and when the recording began).
         Offset = FirstSound is null || heard < 0 ? 0 : heard - FirstSound.Position;
+        _dropouts = recording.Dropouts();
     }
 
     public RunResult Run { get; }
     public Recording Recording { get; }
     public GameSoundTrace Trace { get; }
     public TracedSound? FirstSound { get; }
+
+    /// <summary>Where the first sound put the game's device position in the recording.</summary>
     public long Offset { get; }
 
-    /// <summary>Where a device position of the game lands in the recording.</summary>
-    public int RecordingFrame(long position) => (int)(position + Offset);
+    /// <summary>How far the speakers fell behind the game over the run (a loaded machine's dropouts), in frames.</summary>
+    public long Drift => _dropouts.Sum(d => (long)d.Length);
+
+    /// <summary>
+    /// Where a device position of the game lands in the recording. When a busy machine lets the sound server run
+    /// dry it plays silence, and everything after comes that much later.
+    /// </summary>
+    public int RecordingFrame(long position)
+    {
+        long frame = position + Offset;
+        foreach (var (at, length) in _dropouts)
+        {
+            if (at > frame) break;
+            frame += length;
+        }
+        return (int)frame;
+    }
 
     /// <summary>Where the frame that took a scripted event at game time <paramref name="time"/> lands in the recording.</summary>
     public int RecordingFrameAt(double time) => RecordingFrame(Trace.FrameAt(time).Position);
@@ -112,6 +132,8 @@ public sealed class RecordedGame
         if (scene is not null) args.AddRange(["--scene", scene]);
         args.AddRange(extraArgs);
 
+        // The game renders its sounds into a cache of this test run's own, so what it plays is what this build
+        // makes of the recipes (a cache shared with other builds could hold older renderings).
         PulseServer own = server ?? PulseServer.Start();
         try
         {
@@ -119,11 +141,11 @@ public sealed class RecordedGame
             RunResult run;
             if (whilePlaying is null)
             {
-                run = DesktopExecutable.RunInWindow(args, own.Environment, TimeSpan.FromMinutes(4));
+                run = DesktopExecutable.RunInWindow(args, GameEnvironment(own), TimeSpan.FromMinutes(4));
             }
             else
             {
-                var game = Task.Run(() => DesktopExecutable.RunInWindow(args, own.Environment, TimeSpan.FromMinutes(4)));
+                var game = Task.Run(() => DesktopExecutable.RunInWindow(args, GameEnvironment(own), TimeSpan.FromMinutes(4)));
                 whilePlaying(own);
                 run = game.GetAwaiter().GetResult();
             }
@@ -139,6 +161,19 @@ public sealed class RecordedGame
             if (server is null) own.Dispose();
         }
     }
+}
+
+public sealed partial class RecordedGame
+{
+    private static readonly Lazy<string> LazyCache = new(() => TempFolder.Create("game-cache"));
+
+    /// <summary>
+    /// What the game runs with: the private server, its own sound cache, and software drawing on two threads. A
+    /// real machine draws on its graphics card; here Mesa would start a drawing thread per core and crowd out the
+    /// game's own sound thread, and the server would run dry for reasons that are the virtual display's.
+    /// </summary>
+    private static Dictionary<string, string> GameEnvironment(PulseServer server) =>
+        new(server.Environment) { ["XDG_CACHE_HOME"] = LazyCache.Value, ["LP_NUM_THREADS"] = "2" };
 }
 
 /// <summary>The game's own clips, rendered from its recipes next to the executable, to be found in recordings.</summary>
