@@ -26,12 +26,15 @@ public static class DesktopExecutable
         LazyXvfbRun.Value is null ? "xvfb-run is not installed (apt-get install -y xvfb), so no virtual display can be opened" : null;
 
     /// <summary>Runs the game in a fresh 1920×1080 virtual display.</summary>
-    public static RunResult RunInWindow(params string[] args)
+    public static RunResult RunInWindow(params string[] args) => RunInWindowWith(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs the game in a fresh 1920×1080 virtual display with the environment changes given (a second run on one data folder).</summary>
+    public static RunResult RunInWindowWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var xvfb = LazyXvfbRun.Value ?? throw new InvalidOperationException(WindowUnavailableReason);
         var all = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", "exec", DllPath };
         all.AddRange(args);
-        return Run(xvfb, all, withDisplay: true);
+        return Run(xvfb, all, withDisplay: true, environment);
     }
 
     /// <summary>Runs the game where no window can open: bad input must be refused before it tries.</summary>

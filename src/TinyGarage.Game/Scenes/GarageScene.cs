@@ -138,7 +138,7 @@ public static partial class GarageScene
     {
         const float fullSize = 160f, fullGap = 30f, margin = 20f;
         int n = PageButtons.Length;
-        float canvasWidth = screenHeight > 0 ? screenWidth * 1080f / screenHeight : 1920f;
+        float canvasWidth = screenHeight > 0 && screenWidth > 0 ? screenWidth / Canvas.ScaleFor(screenWidth, screenHeight) : 1920f;
         float left = BackRight + margin - canvasWidth / 2f;
         float right = canvasWidth / 2f - MusicInset - MusicSize / 2f - margin;
         float size = fullSize, gap = fullGap;
@@ -158,20 +158,30 @@ public static partial class GarageScene
     /// <summary>The back button's right edge from the left side, and the music toggle's place from the right side.</summary>
     private const float BackRight = 130f + MenuKit.ButtonSize / 2f, MusicInset = 350f, MusicSize = 150f;
 
+    /// <summary>The page buttons' centre below the top edge.</summary>
+    private const float PageBarY = -120f;
+
     /// <summary>Five big page buttons across the top, each with the hidden rectangle the bar keeps.</summary>
     private static void PageBar(Transform root)
     {
         var bar = new GameObject("GarageSceneUIButtons").AddComponent<GarageSceneUIButtons>();
         var (x0, size, gap) = PageBarLayout(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
         var hidden = new RectTransform[PageButtons.Length];
+        var buttons = new RectTransform[PageButtons.Length];
         for (int i = 0; i < PageButtons.Length; i++)
         {
             var (word, icon) = PageButtons[i];
-            var pos = new Vector2(x0 + i * (size + gap), -120);
+            var pos = new Vector2(x0 + i * (size + gap), PageBarY);
             var button = MenuKit.RoundButton("Page_" + word, root, new Vector2(0.5f, 1), pos, icon,
                 () => bar.onClickGarageButton(word), size: size);
+            buttons[i] = button.GetComponent<RectTransform>()!;
             hidden[i] = SceneKit.Rect("Butt_" + word, button.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(size, size));
         }
+        // A window resized to another shape gets the bar worked out again.
+        var fit = bar.GameObject.AddComponent<PageBarFit>();
+        fit.buttons = buttons;
+        fit.hidden = hidden;
+        fit.y = PageBarY;
         bar.buttBody = hidden[0];
         bar.buttWheel = hidden[1];
         bar.buttEngine = hidden[2];
