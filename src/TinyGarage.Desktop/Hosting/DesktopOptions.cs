@@ -41,6 +41,12 @@ public sealed class DesktopOptions
     public IReadOnlyList<ScriptCommand>? Script { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Show the reminders that are due and leave, without a window (what the reminder timer runs).</summary>
+    public bool DeliverReminders { get; private set; }
+
+    /// <summary>Where the game keeps its files instead of the user's data folder; absolute.</summary>
+    public string? DataFolder { get; private set; }
+
     public const string Usage =
         """
         Usage: TinyGarage [options]
@@ -52,6 +58,8 @@ public sealed class DesktopOptions
           --script FILE        play scripted input from FILE
           --log                keep printing the game's log lines after start-up
           --fixed-step         advance one nominal frame per frame (repeatable screenshots)
+          --data-folder DIR    keep the cars, paint and reminders in DIR instead of the user's data folder
+          --deliver-reminders  show the reminders that are due, without a window, and leave
           --help               show this text
         """;
 
@@ -101,6 +109,17 @@ public sealed class DesktopOptions
                 case "--help":
                     o.ShowHelp = true;
                     break;
+                case "--deliver-reminders":
+                    o.DeliverReminders = true;
+                    break;
+                case "--data-folder":
+                {
+                    var v = Value(args, ref i, name);
+                    // A relative folder would follow the working folder: the cars would seem lost from elsewhere.
+                    if (!Path.IsPathRooted(v)) throw new DesktopOptionsException($"--data-folder: \"{v}\" is not an absolute folder");
+                    o.DataFolder = Path.GetFullPath(v);
+                    break;
+                }
                 default:
                     throw new DesktopOptionsException($"unknown option \"{name}\" (see --help)");
             }

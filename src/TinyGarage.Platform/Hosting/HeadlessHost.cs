@@ -142,6 +142,24 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
     }
 
+    /// <summary>Holds or lets go of a button on the (plugged-in) gamepad.</summary>
+    public void ButtonDown(GamepadButton button)
+    {
+        Input.Gamepad.Connected = true;
+        Input.Gamepad.Set(button, true);
+    }
+
+    public void ButtonUp(GamepadButton button) => Input.Gamepad.Set(button, false);
+
+    /// <summary>A press and release of a gamepad button, a frame each.</summary>
+    public void PressButton(GamepadButton button)
+    {
+        ButtonDown(button);
+        RunFrame();
+        ButtonUp(button);
+        RunFrame();
+    }
+
     public void Dispose()
     {
         Log.LineWritten -= _logListener;
