@@ -12,7 +12,7 @@ public sealed class WindowMemoryTests
     private string DataFolder => Path.Combine(_dataHome, "tiny-garage");
     private string SettingsFile => WindowSettings.PathIn(DataFolder);
 
-    private Dictionary<string, string?> Environment => new() { ["XDG_DATA_HOME"] = _dataHome };
+    private Dictionary<string, string> Environment => new() { ["XDG_DATA_HOME"] = _dataHome };
 
     public static TheoryData<string, string> BrokenFiles => new()
     {
@@ -54,19 +54,19 @@ public sealed class WindowMemoryTests
     [WindowFact]
     public void The_next_run_opens_at_the_size_the_last_one_ended_with_and_a_broken_file_at_the_usual_size()
     {
-        var first = DesktopExecutable.RunInWindowWith(Environment, "--scene", "EnterScene", "--window", "1100x700", "--frames", "5");
+        var first = DesktopExecutable.RunInWindow(["--scene", "EnterScene", "--window", "1100x700", "--frames", "5"], Environment);
         Assert.True(first.ExitCode == 0, first.ToString());
         var saved = WindowSettings.Load(DataFolder, _reports.Add);
         Assert.Equal((1100, 700, false), (saved?.Width, saved?.Height, saved?.FullScreen));
 
         string shot = Path.Combine(TempFolder.Create("window-shot"), "second.png");
-        var second = DesktopExecutable.RunInWindowWith(Environment, "--scene", "EnterScene", "--frames", "5", "--screenshot", shot);
+        var second = DesktopExecutable.RunInWindow(["--scene", "EnterScene", "--frames", "5", "--screenshot", shot], Environment);
         Assert.True(second.ExitCode == 0, second.ToString());
         var picture = Picture.Load(shot);
         Assert.Equal((1100, 700), (picture.Width, picture.Height));
 
         File.WriteAllText(SettingsFile, "{ broken");
-        var third = DesktopExecutable.RunInWindowWith(Environment, "--scene", "EnterScene", "--frames", "5", "--screenshot", shot, "--log");
+        var third = DesktopExecutable.RunInWindow(["--scene", "EnterScene", "--frames", "5", "--screenshot", shot, "--log"], Environment);
         Assert.True(third.ExitCode == 0, third.ToString());
         Assert.Equal((1280, 720), (Picture.Load(shot).Width, Picture.Load(shot).Height));
         Assert.Contains("cannot be used", third.StandardError + third.StandardOutput);
@@ -78,7 +78,7 @@ public sealed class WindowMemoryTests
         new WindowSettings(1000, 700, 0, 0, true).Save(DataFolder, _reports.Add);
         string shot = Path.Combine(TempFolder.Create("window-shot"), "full.png");
 
-        var run = DesktopExecutable.RunInWindowWith(Environment, "--scene", "EnterScene", "--frames", "10", "--screenshot", shot);
+        var run = DesktopExecutable.RunInWindow(["--scene", "EnterScene", "--frames", "10", "--screenshot", shot], Environment);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         // Full screen covers the virtual display.

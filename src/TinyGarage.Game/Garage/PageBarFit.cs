@@ -11,27 +11,29 @@ namespace TinyGarage.Game.Garage;
 /// </summary>
 public sealed class PageBarFit : Component
 {
-    /// <summary>The page buttons, left to right, and the hidden rectangle inside each.</summary>
+    /// <summary>The page buttons, left to right, the hidden rectangle inside each and the ring around each.</summary>
     public RectTransform[] buttons = [];
     public RectTransform[] hidden = [];
+    public RectTransform[] rings = [];
 
-    /// <summary>The buttons' centre below the top edge, canvas units.</summary>
-    public float y = -120f;
+    /// <summary>How much larger than its button a ring is.</summary>
+    public float ringScale = 1.24f;
 
     protected override void OnEnable() => Engine.Current.Screen.Resized += Fit;
 
     protected override void OnDisable() => Engine.Current.Screen.Resized -= Fit;
 
-    /// <summary>Lays the bar out for the window as it is now.</summary>
+    /// <summary>Lays the bar out across for the window as it is now; the height is the page marker's (the open page stands raised).</summary>
     public void Fit()
     {
         var screen = Engine.Current.Screen;
         var (x0, size, gap) = GarageScene.PageBarLayout(screen.Width, screen.Height);
         for (int i = 0; i < buttons.Length; i++)
         {
-            buttons[i].anchoredPosition = new Vector2(x0 + i * (size + gap), y);
+            buttons[i].anchoredPosition = new Vector2(x0 + i * (size + gap), buttons[i].anchoredPosition.Y);
             buttons[i].sizeDelta = new Vector2(size, size);
             if (i < hidden.Length) hidden[i].sizeDelta = new Vector2(size, size);
+            if (i < rings.Length) rings[i].sizeDelta = new Vector2(size * ringScale, size * ringScale);
         }
     }
 }

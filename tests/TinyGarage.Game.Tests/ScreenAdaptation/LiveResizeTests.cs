@@ -40,6 +40,9 @@ public sealed class LiveResizeTests
             previousRight = right;
         }
         Assert.True(previousRight <= Span("MusicButton").Left, $"the bar runs under the music toggle at {width}x{height}");
+        // The open page still stands raised above the others.
+        float Y(string name) => World.Find(name)!.GetComponent<RectTransform>()!.anchoredPosition.Y;
+        Assert.Equal(Y("Page_wheel") + TinyGarage.Game.Garage.PageBarMarker.Raise, Y("Page_body"), 0.01f);
 
         game.Host.Resize(1920, 1080);
         game.Host.RunFrames(2);
