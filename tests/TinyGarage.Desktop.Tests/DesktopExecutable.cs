@@ -26,12 +26,15 @@ public static class DesktopExecutable
         LazyXvfbRun.Value is null ? "xvfb-run is not installed (apt-get install -y xvfb), so no virtual display can be opened" : null;
 
     /// <summary>Runs the game in a fresh 1920×1080 virtual display.</summary>
-    public static RunResult RunInWindow(params string[] args)
+    public static RunResult RunInWindow(params string[] args) => RunInWindowFrom(null, args);
+
+    /// <summary>Runs the game in a fresh virtual display, started from <paramref name="workingFolder"/> (the test's own when null).</summary>
+    public static RunResult RunInWindowFrom(string? workingFolder, params string[] args)
     {
         var xvfb = LazyXvfbRun.Value ?? throw new InvalidOperationException(WindowUnavailableReason);
         var all = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", "exec", DllPath };
         all.AddRange(args);
-        return Run(xvfb, all, withDisplay: true);
+        return Run(xvfb, all, withDisplay: true, workingFolder: workingFolder);
     }
 
     /// <summary>Runs the game where no window can open: bad input must be refused before it tries.</summary>
@@ -49,10 +52,12 @@ public static class DesktopExecutable
     public static RunResult RunCommand(IReadOnlyList<string> command, IReadOnlyDictionary<string, string?> environment) =>
         Run(command[0], command.Skip(1).ToList(), withDisplay: false, environment);
 
-    private static RunResult Run(string program, List<string> args, bool withDisplay, IReadOnlyDictionary<string, string?>? environment = null)
+    private static RunResult Run(string program, List<string> args, bool withDisplay, IReadOnlyDictionary<string, string?>? environment = null,
+        string? workingFolder = null)
     {
         var start = new ProcessStartInfo(program)
         {
+            WorkingDirectory = workingFolder ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
