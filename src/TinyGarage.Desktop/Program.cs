@@ -41,7 +41,7 @@ internal static class Program
 
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
-        var audio = new RaylibAudioDevice();
+        var audio = new RaylibAudioDevice(options.SoundTracePath);
         var deviceLog = new PostedLog();
         HostServices services;
         try
