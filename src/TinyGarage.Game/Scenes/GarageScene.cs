@@ -105,7 +105,7 @@ public static partial class GarageScene
 
     private static CarObject? PlaceCar(Vector3 at)
     {
-        var template = CarTemplates.Car;
+        var template = GameContent.Loaded?.CarTemplate;
         if (template is null)
         {
             Log.Error("GarageScene - no car template; the garage stays empty");
