@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     public int WindowHeight { get; private set; } = DefaultHeight;
     public bool FullScreen { get; private set; }
 
+    /// <summary>True when --window set the size; otherwise the window opens as the player left it.</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     /// <summary>Keep printing the game's log after start-up has switched it off, so a test run shows its errors.</summary>
     public bool KeepLog { get; private set; }
 
@@ -47,11 +50,14 @@ public sealed class DesktopOptions
     /// <summary>Where the game keeps its files instead of the user's data folder; absolute.</summary>
     public string? DataFolder { get; private set; }
 
+    /// <summary>Where to write what was played and when, for lining a recording of the sound up with the game.</summary>
+    public string? SoundTracePath { get; private set; }
+
     public const string Usage =
         """
         Usage: TinyGarage [options]
           --scene NAME         start in the named scene instead of the boot scene
-          --window WxH         window size in pixels (default 1280x720)
+          --window WxH         window size in pixels (default: as the window was left, else 1280x720)
           --fullscreen         start full screen (F11 toggles)
           --frames N           leave after N frames
           --screenshot PATH    save the last frame as a PNG picture before leaving
@@ -60,6 +66,7 @@ public sealed class DesktopOptions
           --fixed-step         advance one nominal frame per frame (repeatable screenshots)
           --data-folder DIR    keep the cars, paint and reminders in DIR instead of the user's data folder
           --deliver-reminders  show the reminders that are due, without a window, and leave
+          --sound-trace FILE   write every sound started, stopped or muted, with its time, to FILE on leaving
           --help               show this text
         """;
 
@@ -81,6 +88,7 @@ public sealed class DesktopOptions
                     break;
                 case "--window":
                     (o.WindowWidth, o.WindowHeight) = WindowSize(Value(args, ref i, name));
+                    o.WindowSizeGiven = true;
                     break;
                 case "--fullscreen":
                     o.FullScreen = true;
@@ -105,6 +113,9 @@ public sealed class DesktopOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--sound-trace":
+                    o.SoundTracePath = Value(args, ref i, name);
                     break;
                 case "--help":
                     o.ShowHelp = true;
