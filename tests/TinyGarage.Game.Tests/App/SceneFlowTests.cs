@@ -14,7 +14,7 @@ public sealed class SceneFlowTests : IDisposable
     {
         _game.Host.RunFrame();
         var app = _game.Engine.Application;
-        Assert.True(app.BackKeyQuits);
+        Assert.False(app.BackKeyQuits); // Escape is the screens' back button, never a way out of the game
         Assert.Equal(60, app.TargetFrameRate);
         Assert.False(Log.Enabled);
         Assert.True(LevelManager.Instance!.IsLoad);
