@@ -42,7 +42,14 @@ public static class DesktopExecutable
         return Run("dotnet", all, withDisplay: false);
     }
 
-    private static RunResult Run(string program, List<string> args, bool withDisplay)
+    /// <summary>
+    /// Runs a command line as a service manager would start it (the reminder timer's service), with no
+    /// display and the environment changes given (a null value removes the variable).
+    /// </summary>
+    public static RunResult RunCommand(IReadOnlyList<string> command, IReadOnlyDictionary<string, string?> environment) =>
+        Run(command[0], command.Skip(1).ToList(), withDisplay: false, environment);
+
+    private static RunResult Run(string program, List<string> args, bool withDisplay, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -52,7 +59,16 @@ public static class DesktopExecutable
         };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = TempFolder.Create("data");
+        start.Environment["XDG_CONFIG_HOME"] = TempFolder.Create("config");
         start.Environment["DOTNET_NOLOGO"] = "1";
+        // Never the developer's own desktop: no notification pops up there and no timer is left in their service manager.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment.Remove("XDG_RUNTIME_DIR");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");

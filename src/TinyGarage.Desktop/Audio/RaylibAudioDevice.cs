@@ -14,7 +14,7 @@ namespace TinyGarage.Desktop.Audio;
 /// real time so clips still end when they should and every call stays harmless.
 /// </summary>
 /// <remarks>
-/// Use: <c>Open()</c> once after the window, set <c>AudioOutput.Current = device.Output</c>, call <c>Update()</c>
+/// Use: hand <c>Output</c> to the engine's host services, <c>Open()</c> once after the window, call <c>Update()</c>
 /// once per frame, <c>Dispose()</c> at exit.
 /// </remarks>
 public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConfigurable

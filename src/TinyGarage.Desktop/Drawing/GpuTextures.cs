@@ -17,6 +17,9 @@ internal sealed class GpuTextures : IDisposable
         public GpuTexture Texture;
     }
 
+    // Rows of a changed rectangle packed together for the upload; grows to the largest one and stays.
+    private byte[] _rectangle = [];
+
     private readonly List<(WeakReference<GameTexture> Owner, Uploaded Gpu)> _live = new();
 
     public int Count => _live.Count;
@@ -28,7 +31,7 @@ internal sealed class GpuTextures : IDisposable
         {
             if (texture.HostVersion != texture.Version)
             {
-                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(up.Texture, p);
+                Update(up.Texture, texture);
                 texture.HostVersion = texture.Version;
             }
             return up.Texture.Id;
@@ -55,11 +58,32 @@ internal sealed class GpuTextures : IDisposable
             // Clamp, so bilinear filtering at a sprite's edge never pulls in the opposite edge.
             Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         }
+        texture.TakeChangedRegion();
         var uploaded = new Uploaded { Texture = gpu };
         texture.HostHandle = uploaded;
         texture.HostVersion = texture.Version;
         _live.Add((new WeakReference<GameTexture>(texture), uploaded));
         return gpu.Id;
+    }
+
+    /// <summary>Sends only the rectangle that changed since the last upload (a paint stroke's few dabs).</summary>
+    private unsafe void Update(GpuTexture gpu, GameTexture texture)
+    {
+        var (x, y, w, h) = texture.TakeChangedRegion();
+        if (w == 0 || h == 0) return;
+        if (w == texture.Width)
+        {
+            // Whole rows are already packed in the picture itself.
+            fixed (byte* p = texture.Pixels)
+                Raylib.UpdateTextureRec(gpu, new Rectangle(0, y, w, h), p + (long)y * w * 4);
+            return;
+        }
+        int rowBytes = w * 4;
+        if (_rectangle.Length < rowBytes * h) _rectangle = new byte[rowBytes * h];
+        var source = texture.Pixels.AsSpan();
+        for (int row = 0; row < h; row++)
+            source.Slice(((y + row) * texture.Width + x) * 4, rowBytes).CopyTo(_rectangle.AsSpan(row * rowBytes));
+        fixed (byte* p = _rectangle) Raylib.UpdateTextureRec(gpu, new Rectangle(x, y, w, h), p);
     }
 
     /// <summary>Unloads the GPU copies of game textures that no longer exist.</summary>

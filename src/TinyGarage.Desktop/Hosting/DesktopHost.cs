@@ -101,7 +101,7 @@ internal sealed class DesktopHost
             var screen = _engine.Screen;
 
             // The first frame's clock would count the font and scene loading: give it one nominal frame instead.
-            float realDelta = frame == 0 ? NominalFrameTime() : Raylib.GetFrameTime();
+            float realDelta = frame == 0 || _options.FixedStep ? NominalFrameTime() : Raylib.GetFrameTime();
             if (_script is null) RaylibInput.Read(_input, screen.Height);
             else
             {

@@ -25,6 +25,12 @@ public sealed class DesktopOptions
     /// <summary>Keep printing the game's log after start-up has switched it off, so a test run shows its errors.</summary>
     public bool KeepLog { get; private set; }
 
+    /// <summary>
+    /// Every frame advances the game by one nominal frame instead of the real time, so two runs of the same
+    /// scene or script draw the same pictures frame for frame, however busy the machine is.
+    /// </summary>
+    public bool FixedStep { get; private set; }
+
     /// <summary>Leave after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; private set; }
 
@@ -34,6 +40,12 @@ public sealed class DesktopOptions
     public string? ScriptPath { get; private set; }
     public IReadOnlyList<ScriptCommand>? Script { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Show the reminders that are due and leave, without a window (what the reminder timer runs).</summary>
+    public bool DeliverReminders { get; private set; }
+
+    /// <summary>Where the game keeps its files instead of the user's data folder; absolute.</summary>
+    public string? DataFolder { get; private set; }
 
     public const string Usage =
         """
@@ -45,6 +57,9 @@ public sealed class DesktopOptions
           --screenshot PATH    save the last frame as a PNG picture before leaving
           --script FILE        play scripted input from FILE
           --log                keep printing the game's log lines after start-up
+          --fixed-step         advance one nominal frame per frame (repeatable screenshots)
+          --data-folder DIR    keep the cars, paint and reminders in DIR instead of the user's data folder
+          --deliver-reminders  show the reminders that are due, without a window, and leave
           --help               show this text
         """;
 
@@ -88,9 +103,23 @@ public sealed class DesktopOptions
                 case "--log":
                     o.KeepLog = true;
                     break;
+                case "--fixed-step":
+                    o.FixedStep = true;
+                    break;
                 case "--help":
                     o.ShowHelp = true;
                     break;
+                case "--deliver-reminders":
+                    o.DeliverReminders = true;
+                    break;
+                case "--data-folder":
+                {
+                    var v = Value(args, ref i, name);
+                    // A relative folder would follow the working folder: the cars would seem lost from elsewhere.
+                    if (!Path.IsPathRooted(v)) throw new DesktopOptionsException($"--data-folder: \"{v}\" is not an absolute folder");
+                    o.DataFolder = Path.GetFullPath(v);
+                    break;
+                }
                 default:
                     throw new DesktopOptionsException($"unknown option \"{name}\" (see --help)");
             }

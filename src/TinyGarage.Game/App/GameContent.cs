@@ -15,12 +15,11 @@ public static class GameContent
     public static ArtLibrary? Art { get; private set; }
     public static SoundLibrary? Sounds { get; private set; }
 
-    /// <summary>Where rasterised pictures are kept between runs; null for the user's cache folder.</summary>
-    public static string? ArtCacheFolder { get; set; }
-
-    public static void Load(string assetsPath)
+    /// <param name="assetsPath">The design data folder.</param>
+    /// <param name="cacheFolder">Where rasterised pictures and rendered sounds are kept between runs; "" keeps none.</param>
+    public static void Load(string assetsPath, string cacheFolder)
     {
-        var sounds = new SoundLibrary(Path.Combine(assetsPath, "sounds"));
+        var sounds = new SoundLibrary(Path.Combine(assetsPath, "sounds"), CacheIn(cacheFolder, "sound"));
         // The first screen's sounds first, the rest behind them, all off the main thread.
         _ = sounds.RenderAllInBackground("click", "music_menu");
         Sounds = sounds;
@@ -29,7 +28,7 @@ public static class GameContent
         var pivots = new ArtPivots();
         if (catalog.Layout is not null)
             foreach (var (name, pivot) in catalog.Layout.Pivots) pivots.Set(name, pivot);
-        var art = new ArtLibrary(Path.Combine(assetsPath, "art"), new ArtCache(ArtCacheFolder), pivots);
+        var art = new ArtLibrary(Path.Combine(assetsPath, "art"), ArtCacheIn(cacheFolder), pivots);
         Art = art;
 
         catalog.ResolveArt(art.Get);
@@ -40,4 +39,9 @@ public static class GameContent
             part.AddComponent<TinyGarage.Platform.Painting.PaintSurface>().sortingOrderOffset = 2);
         Log.Info($"Catalog: {catalog.DefaultCars.Parts.Count} cars, {catalog.CarBodiesAll.Parts.Count} body parts");
     }
+
+    private static string CacheIn(string cacheFolder, string kind) => cacheFolder.Length > 0 ? Path.Combine(cacheFolder, kind) : "";
+
+    /// <summary>Rasterised pictures in the cache folder's art folder; none without a cache folder.</summary>
+    internal static ArtCache? ArtCacheIn(string cacheFolder) => cacheFolder.Length > 0 ? new ArtCache(CacheIn(cacheFolder, "art")) : null;
 }

@@ -11,11 +11,14 @@ public static class GameSetup
     /// <summary>The first scene of the game: the start-up component and the persistent services.</summary>
     public const string BootScene = "Boot";
 
+    /// <summary>The game's folder name in the user's data and cache folders.</summary>
+    public const string ProductName = "tiny-garage";
+
     public static void Install(Engine engine)
     {
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        GameContent.Load(app.AssetsPath);
+        GameContent.Load(app.AssetsPath, engine.Services.CacheFolder);
         // The keyboard never quits the game: Escape is each screen's back button (see BackKey). Start-up says
         // so too; a scene opened directly (--scene) skips start-up.
         app.BackKeyQuits = false;

@@ -73,12 +73,13 @@ public static class MenuKit
         return swipes;
     }
 
-    public static MenuKeys Keys(Action? left, Action? right, Action? enter, SwipeDetector? follow = null)
+    public static MenuKeys Keys(Action? left, Action? right, Action? enter, SwipeDetector? follow = null, Action? back = null)
     {
         var keys = new GameObject("Keyboard").AddComponent<MenuKeys>();
         if (left is not null) keys.OnLeftKey.AddListener(left);
         if (right is not null) keys.OnRightKey.AddListener(right);
         if (enter is not null) keys.OnEnterKey.AddListener(enter);
+        if (back is not null) keys.OnBackKey.AddListener(back);
         keys.followSwipe = follow;
         return keys;
     }

@@ -68,7 +68,8 @@ public static class HeroSelectScene
 
         var swipes = MenuKit.Swipes(left: () => manager.OnCarsToLeft(false), right: () => manager.OnCarsToRight(false));
         manager.swipeDetector = swipes;
-        MenuKit.Keys(left: () => manager.OnCarsToRight(true), right: () => manager.OnCarsToLeft(true), enter: manager.OnCarSelect, follow: swipes);
+        MenuKit.Keys(left: () => manager.OnCarsToRight(true), right: () => manager.OnCarsToLeft(true), enter: manager.OnCarSelect, follow: swipes,
+            back: manager.onBackClick);
     }
 
     /// <summary>A dimmed screen that catches every tap behind it, and a panel asking yes or no with two big icons.</summary>

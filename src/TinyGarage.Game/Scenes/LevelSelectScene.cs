@@ -52,7 +52,8 @@ public static class LevelSelectScene
 
         var swipes = MenuKit.Swipes(left: manager.LevelsToLeft, right: manager.LevelsToRight);
         // The left arrow brings the previous level, as a swipe to the right does.
-        MenuKit.Keys(left: manager.LevelsToRight, right: manager.LevelsToLeft, enter: manager.ChooseCurrentLevel, follow: swipes);
+        MenuKit.Keys(left: manager.LevelsToRight, right: manager.LevelsToLeft, enter: manager.ChooseCurrentLevel, follow: swipes,
+            back: manager.onBackClick);
     }
 
     private static LevelSelectItem EntryTemplate(string art, string sceneName, int number)

@@ -15,15 +15,12 @@ public sealed class ArtCache
     private const uint Magic = 0x41524754; // "TGRA" little-endian
     private const int HeaderSize = 16;
 
-    public ArtCache(string? folder = null)
+    public ArtCache(string folder)
     {
-        Folder = folder ?? DefaultFolder();
+        Folder = folder;
     }
 
     public string Folder { get; }
-
-    /// <summary>The game's cache folder (XDG_CACHE_HOME, or ~/.cache, plus tiny-garage) + "art".</summary>
-    public static string DefaultFolder() => Path.Combine(Files.GameFolders.OfThisMachine().Cache, "art");
 
     public static string KeyOf(ReadOnlySpan<byte> svgBytes, float scale)
     {

@@ -24,9 +24,6 @@ public sealed class SoundCache
         _folder = folder;
     }
 
-    /// <summary>The game's cache folder (XDG_CACHE_HOME, or ~/.cache, plus tiny-garage) + "sound".</summary>
-    public static string DefaultFolder() => Path.Combine(Files.GameFolders.OfThisMachine().Cache, "sound");
-
     public string Folder => _folder;
 
     /// <summary>The content key of a recipe: changes when the recipe, the synthesiser or the sample rate does.</summary>

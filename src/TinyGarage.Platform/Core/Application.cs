@@ -1,7 +1,9 @@
+using TinyGarage.Platform.Hosting;
+
 namespace TinyGarage.Platform.Core;
 
 /// <summary>What the running application asks of its host: frame rate, quitting, the back key.</summary>
-public sealed class ApplicationState
+public sealed class ApplicationState(HostServices services)
 {
     public int TargetFrameRate { get; set; } = 60;
 
@@ -41,17 +43,17 @@ public sealed class ApplicationState
         }
     }
 
-    /// <summary>The application's private folder for files that outlive a run.</summary>
-    public string PersistentDataPath { get; set; } = "";
+    /// <summary>The application's private folder for files that outlive a run (the host's data folder).</summary>
+    public string PersistentDataPath => services.DataFolder;
 
     /// <summary>Where the design data (assets/) sits.</summary>
     public string AssetsPath { get; set; } = "";
 
-    /// <summary>What the game runs on; the desktop host leaves the detected system.</summary>
-    public Device.RuntimePlatform Platform { get; set; } = Device.RuntimePlatforms.Detect();
+    /// <summary>What the game runs on, as the host says.</summary>
+    public Device.RuntimePlatform Platform => services.Platform;
 
-    /// <summary>The user's language; English until the host reads the real one.</summary>
-    public Device.SystemLanguage SystemLanguage { get; set; } = Device.SystemLanguage.English;
+    /// <summary>The user's language, as the host read it.</summary>
+    public Device.SystemLanguage SystemLanguage => services.Language;
 }
 
 /// <summary>The display: size in pixels, dots per inch, the safe area.</summary>

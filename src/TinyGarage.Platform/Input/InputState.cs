@@ -41,6 +41,9 @@ public sealed class InputState
     public bool GetMouseButtonDown(int button) => button == 0 && _pointerDown && !_pointerWasDownPrevious;
     public bool GetMouseButtonUp(int button) => button == 0 && !_pointerDown && _pointerWasDownPrevious;
 
+    /// <summary>The first gamepad; reads as nothing held when none is plugged in.</summary>
+    public GamepadInput Gamepad { get; } = new();
+
     public bool GetKey(string name) => _keys.Contains(name);
     public bool GetKeyDown(string name) => _keys.Contains(name) && !_keysPrevious.Contains(name);
     public bool GetKeyUp(string name) => !_keys.Contains(name) && _keysPrevious.Contains(name);
@@ -67,6 +70,7 @@ public sealed class InputState
         _keys.Clear();
         _keysTaken.Clear();
         foreach (var k in raw.KeysDown) _keys.Add(k);
+        Gamepad.BeginFrame(raw.Gamepad);
 
         _pointerWasDownPrevious = _pointerWasDown;
         _pointerDown = raw.PointerDown;

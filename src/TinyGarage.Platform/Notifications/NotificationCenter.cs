@@ -14,9 +14,6 @@ public sealed class NotificationCenter
     public const string FolderName = "notifications";
     public const string FileName = "schedule.json";
 
-    private static NotificationCenter? _current;
-    private static MainThread? _currentOwner;
-
     private NotificationScheduleData? _data;
     private bool _reportedNoService;
     private bool _wakeUpHanded;
@@ -29,30 +26,6 @@ public sealed class NotificationCenter
         Deliverer = deliverer;
         Clock = clock ?? (() => DateTimeOffset.Now);
         WakeUp = wakeUp;
-    }
-
-    /// <summary>
-    /// The centre of the running game. Unless the host set one for it, a new game gets a centre on its
-    /// own data folder without a notification service.
-    /// </summary>
-    public static NotificationCenter Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (_current is null || _currentOwner != engine.MainThread)
-            {
-                var folder = engine.Application.PersistentDataPath is { Length: > 0 } p ? p : PersistentDataFolder.Path;
-                _current = new NotificationCenter(DefaultSchedulePath(folder), null);
-                _currentOwner = engine.MainThread;
-            }
-            return _current;
-        }
-        set
-        {
-            _current = value;
-            _currentOwner = Engine.IsRunning ? Engine.Current.MainThread : null;
-        }
     }
 
     public static string DefaultSchedulePath(string dataFolder) => Path.Combine(dataFolder, FolderName, FileName);

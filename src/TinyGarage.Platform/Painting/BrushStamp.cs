@@ -5,6 +5,8 @@ namespace TinyGarage.Platform.Painting;
 /// <summary>
 /// The brush's stamp resampled to the pixels it covers on one surface: one coverage byte per pixel.
 /// Rebuilt only when the stamp picture, its size or the surface's scale changes, so strokes reuse it.
+/// Each row also knows the span of its covered pixels and its longest run of full coverage, so a dab
+/// skips the clear corners of a round stamp and fills the solid middle of a hard one in one go.
 /// </summary>
 internal sealed class BrushStamp
 {
@@ -12,6 +14,7 @@ internal sealed class BrushStamp
     public const int MaxSide = 2048;
 
     private byte[] _coverage = [];
+    private int[] _spans = [];
     private Texture2D? _source;
     private int _sourceVersion;
     private float _size, _scaleX, _scaleY;
@@ -19,6 +22,12 @@ internal sealed class BrushStamp
     public int Width { get; private set; }
     public int Height { get; private set; }
     public ReadOnlySpan<byte> Coverage => _coverage.AsSpan(0, Width * Height);
+
+    /// <summary>
+    /// Four numbers a row: the first covered column, one past the last, then the start and end of the
+    /// row's longest run of full (255) coverage (an empty run where there is none).
+    /// </summary>
+    public ReadOnlySpan<int> Spans => _spans.AsSpan(0, Height * 4);
 
     /// <summary>Makes the stamp match the brush at the surface's scale; false when the brush paints nothing.</summary>
     public bool Prepare(PaintBrush brush, float scaleX, float scaleY)
@@ -40,7 +49,33 @@ internal sealed class BrushStamp
         if (_coverage.Length < Width * Height) _coverage = new byte[Width * Height];
         if (Width == texture.Width && Height == texture.Height) CopyAlpha(texture);
         else Resample(texture);
+        FindSpans();
         return true;
+    }
+
+    private void FindSpans()
+    {
+        if (_spans.Length < Height * 4) _spans = new int[Height * 4];
+        for (int y = 0; y < Height; y++)
+        {
+            var row = _coverage.AsSpan(y * Width, Width);
+            int first = row.IndexOfAnyExcept((byte)0);
+            int end = first < 0 ? 0 : row.LastIndexOfAnyExcept((byte)0) + 1;
+            if (first < 0) first = 0;
+            int bestStart = 0, bestEnd = 0;
+            for (int x = first; x < end;)
+            {
+                if (row[x] != 255) { x++; continue; }
+                int runEnd = x + 1;
+                while (runEnd < end && row[runEnd] == 255) runEnd++;
+                if (runEnd - x > bestEnd - bestStart) (bestStart, bestEnd) = (x, runEnd);
+                x = runEnd;
+            }
+            _spans[y * 4] = first;
+            _spans[y * 4 + 1] = end;
+            _spans[y * 4 + 2] = bestStart;
+            _spans[y * 4 + 3] = bestEnd;
+        }
     }
 
     private static int Side(float pixels) => Math.Clamp((int)MathF.Round(pixels), 1, MaxSide);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Painting;
@@ -31,6 +33,8 @@ public sealed class PaintCanvas
     private int[] _maskRow = [];
     private float _scaleX = 1f, _scaleY = 1f;
     private PixelRect _dirty;
+    // The shape has the paint's own size (the usual case): pixel for pixel, so runs can be read as words.
+    private bool _maskMatchesPaint;
 
     private bool _stroking;
     private Vector2 _last;
@@ -138,24 +142,27 @@ public sealed class PaintCanvas
         var paint = _paint.Pixels.AsSpan();
         var mask = _mask.Pixels.AsSpan();
         var shown = _shown.Pixels.AsSpan();
+        var maskWords = MemoryMarshal.Cast<byte, uint>(mask);
+        var maskColumn = _maskColumn.AsSpan();
         int width = _paint.Width;
         var d = _dirty;
         for (int y = d.Y0; y < d.Y1; y++)
         {
-            int maskRow = _maskRow[y];
             int row = y * width * 4;
+            int maskRow = _maskRow[y];
+            paint.Slice(row + d.X0 * 4, d.Width * 4).CopyTo(shown.Slice(row + d.X0 * 4));
+            // Where the shape is solid the paint shows as it is; only its soft or clear edges cut the alpha.
+            if (_maskMatchesPaint && AllOpaque(maskWords.Slice(y * width + d.X0, d.Width))) continue;
             for (int x = d.X0; x < d.X1; x++)
             {
-                int i = row + x * 4;
-                int shape = mask[maskRow + _maskColumn[x]];
-                shown[i] = paint[i];
-                shown[i + 1] = paint[i + 1];
-                shown[i + 2] = paint[i + 2];
-                shown[i + 3] = (byte)((paint[i + 3] * shape + 127) / 255);
+                int shape = mask[maskRow + maskColumn[x]];
+                if (shape == 255) continue;
+                int i = row + x * 4 + 3;
+                shown[i] = (byte)ByteMath.Div255(paint[i] * shape + 127);
             }
         }
+        _shown.MarkChanged(d.X0, d.Y0, d.X1, d.Y1);
         _dirty = PixelRect.Empty;
-        _shown.MarkChanged();
     }
 
     /// <summary>Marks everything changed and rebuilds the shown picture now.</summary>
@@ -189,39 +196,77 @@ public sealed class PaintCanvas
         byte red = ToByte(color.R), green = ToByte(color.G), blue = ToByte(color.B);
         var paint = _paint.Pixels.AsSpan();
         var mask = _mask.Pixels.AsSpan();
+        var paintWords = MemoryMarshal.Cast<byte, uint>(paint);
+        var maskWords = MemoryMarshal.Cast<byte, uint>(mask);
+        // A pixel under full stamp, full strength and full shape simply takes the colour, opaque.
+        uint solid = red | (uint)green << 8 | (uint)blue << 16 | 0xFF000000u;
+        bool solidRuns = strength == 255 && _maskMatchesPaint;
         var coverage = _stamp.Coverage;
+        var spans = _stamp.Spans;
         int width = _paint.Width, stampWidth = _stamp.Width;
         for (int y = r.Y0; y < r.Y1; y++)
         {
+            int sy = (y - y0) * 4;
+            int from = Math.Max(r.X0, x0 + spans[sy]), to = Math.Min(r.X1, x0 + spans[sy + 1]);
+            if (from >= to) continue;
             int stampRow = (y - y0) * stampWidth - x0;
             int maskRow = _maskRow[y];
             int row = y * width * 4;
-            for (int x = r.X0; x < r.X1; x++)
+            int solidFrom = to, solidTo = to;
+            if (solidRuns)
             {
-                int s = coverage[stampRow + x];
-                if (s == 0) continue;
-                // Stamp, brush strength and the part's shape together: 255³ still fits an int.
-                int c = (s * strength * mask[maskRow + _maskColumn[x]] + 32512) / 65025;
-                if (c == 0) continue;
-                int i = row + x * 4;
-                int under = paint[i + 3];
-                if (c == 255 || under == 0)
-                {
-                    paint[i] = red;
-                    paint[i + 1] = green;
-                    paint[i + 2] = blue;
-                    paint[i + 3] = (byte)Math.Max(c, under);
-                    continue;
-                }
-                // "Over" in straight alpha: the new colour covers c of the pixel, the old paint the rest.
-                int kept = (under * (255 - c) + 127) / 255;
-                int alpha = c + kept;
-                int half = alpha >> 1;
-                paint[i] = (byte)((red * c + paint[i] * kept + half) / alpha);
-                paint[i + 1] = (byte)((green * c + paint[i + 1] * kept + half) / alpha);
-                paint[i + 2] = (byte)((blue * c + paint[i + 2] * kept + half) / alpha);
-                paint[i + 3] = (byte)alpha;
+                solidFrom = Math.Clamp(x0 + spans[sy + 2], from, to);
+                solidTo = Math.Clamp(x0 + spans[sy + 3], solidFrom, to);
             }
+            Blend(paint, row, mask, maskRow, coverage, stampRow, from, solidFrom, strength, red, green, blue);
+            if (solidTo > solidFrom)
+            {
+                int at = y * width + solidFrom, n = solidTo - solidFrom;
+                if (AllOpaque(maskWords.Slice(at, n))) paintWords.Slice(at, n).Fill(solid);
+                else Blend(paint, row, mask, maskRow, coverage, stampRow, solidFrom, solidTo, strength, red, green, blue);
+            }
+            Blend(paint, row, mask, maskRow, coverage, stampRow, solidTo, to, strength, red, green, blue);
+        }
+    }
+
+    // One row's pixels from..to under the stamp: stamp, brush strength and the part's shape together
+    // give the share of the pixel the new colour covers.
+    private void Blend(Span<byte> paint, int row, ReadOnlySpan<byte> mask, int maskRow, ReadOnlySpan<byte> coverage,
+        int stampRow, int from, int to, int strength, byte red, byte green, byte blue)
+    {
+        if (_maskMatchesPaint && Vector128.IsHardwareAccelerated && to - from >= 4)
+        {
+            int fours = (to - from) & ~3;
+            int at = row / 4 + from;
+            DabBlend.Four(MemoryMarshal.Cast<byte, uint>(paint), MemoryMarshal.Cast<byte, uint>(mask), coverage, at,
+                stampRow + from, fours, strength, red | (uint)green << 8 | (uint)blue << 16);
+            from += fours;
+        }
+        var maskColumn = _maskColumn.AsSpan();
+        for (int x = from; x < to; x++)
+        {
+            int s = coverage[stampRow + x];
+            if (s == 0) continue;
+            int c = ByteMath.Div65025(s * strength * mask[maskRow + maskColumn[x]] + 32512);
+            if (c == 0) continue;
+            int i = row + x * 4;
+            int under = paint[i + 3];
+            if (c == 255 || under == 0)
+            {
+                paint[i] = red;
+                paint[i + 1] = green;
+                paint[i + 2] = blue;
+                paint[i + 3] = (byte)Math.Max(c, under);
+                continue;
+            }
+            // "Over" in straight alpha: the new colour covers c of the pixel, the old paint the rest.
+            int kept = ByteMath.Div255(under * (255 - c) + 127);
+            int alpha = c + kept;
+            int half = alpha >> 1;
+            paint[i] = (byte)ByteMath.Divide(red * c + paint[i] * kept + half, alpha);
+            paint[i + 1] = (byte)ByteMath.Divide(green * c + paint[i + 1] * kept + half, alpha);
+            paint[i + 2] = (byte)ByteMath.Divide(blue * c + paint[i + 2] * kept + half, alpha);
+            paint[i + 3] = (byte)alpha;
         }
     }
 
@@ -230,19 +275,22 @@ public sealed class PaintCanvas
         if (!Clip(centre, out int x0, out int y0, out var r)) return;
         var paint = _paint.Pixels.AsSpan();
         var coverage = _stamp.Coverage;
+        var spans = _stamp.Spans;
         int width = _paint.Width, stampWidth = _stamp.Width;
         for (int y = r.Y0; y < r.Y1; y++)
         {
+            int sy = (y - y0) * 4;
+            int from = Math.Max(r.X0, x0 + spans[sy]), to = Math.Min(r.X1, x0 + spans[sy + 1]);
             int stampRow = (y - y0) * stampWidth - x0;
             int row = y * width * 4;
-            for (int x = r.X0; x < r.X1; x++)
+            for (int x = from; x < to; x++)
             {
-                int e = (coverage[stampRow + x] * strength + 127) / 255;
+                int e = ByteMath.Div255(coverage[stampRow + x] * strength + 127);
                 if (e == 0) continue;
                 int i = row + x * 4;
                 int under = paint[i + 3];
                 if (under == 0) continue;
-                int left = (under * (255 - e) + 127) / 255;
+                int left = ByteMath.Div255(under * (255 - e) + 127);
                 if (left == 0)
                 {
                     // Fully wiped pixels go back to clear black, as if never painted.
@@ -252,6 +300,22 @@ public sealed class PaintCanvas
                 paint[i + 3] = (byte)left;
             }
         }
+    }
+
+    // True when every pixel of the run is fully inside the part's shape (alpha 255).
+    private static bool AllOpaque(ReadOnlySpan<uint> pixels)
+    {
+        var alpha = new Vector<uint>(0xFF000000u);
+        int i = 0;
+        for (; i + Vector<uint>.Count <= pixels.Length; i += Vector<uint>.Count)
+        {
+            if (!Vector.EqualsAll(new Vector<uint>(pixels.Slice(i)) & alpha, alpha)) return false;
+        }
+        for (; i < pixels.Length; i++)
+        {
+            if ((pixels[i] & 0xFF000000u) != 0xFF000000u) return false;
+        }
+        return true;
     }
 
     // The stamp's corner for a centre, and the part of it inside the layer (also added to the dirty rectangle).
@@ -275,6 +339,7 @@ public sealed class PaintCanvas
         if (_maskRow.Length != ph) _maskRow = new int[ph];
         for (int x = 0; x < pw; x++) _maskColumn[x] = (int)((long)x * mw / pw) * 4 + 3;
         for (int y = 0; y < ph; y++) _maskRow[y] = (int)((long)y * mh / ph) * mw * 4;
+        _maskMatchesPaint = mw == pw && mh == ph && BitConverter.IsLittleEndian;
         if (_shown.Width != pw || _shown.Height != ph) _shown = new Texture2D(pw, ph, name: _shown.Name);
         _dirty = new PixelRect(0, 0, pw, ph);
     }

@@ -31,7 +31,42 @@ public sealed class Texture2D
     public object? HostHandle { get; set; }
     public int HostVersion { get; set; } = -1;
 
-    public void MarkChanged() => Version++;
+    // The part changed since the host last uploaded, so a paint stroke sends only the pixels it touched.
+    private int _changedX0, _changedY0, _changedX1, _changedY1;
+
+    /// <summary>The whole picture changed.</summary>
+    public void MarkChanged() => MarkChanged(0, 0, Width, Height);
+
+    /// <summary>The pixels from (x0, y0) up to but not including (x1, y1) changed; the rest is as uploaded.</summary>
+    public void MarkChanged(int x0, int y0, int x1, int y1)
+    {
+        Version++;
+        x0 = Math.Max(0, x0);
+        y0 = Math.Max(0, y0);
+        x1 = Math.Min(Width, x1);
+        y1 = Math.Min(Height, y1);
+        if (x1 <= x0 || y1 <= y0) return;
+        if (_changedX1 <= _changedX0)
+        {
+            (_changedX0, _changedY0, _changedX1, _changedY1) = (x0, y0, x1, y1);
+            return;
+        }
+        _changedX0 = Math.Min(_changedX0, x0);
+        _changedY0 = Math.Min(_changedY0, y0);
+        _changedX1 = Math.Max(_changedX1, x1);
+        _changedY1 = Math.Max(_changedY1, y1);
+    }
+
+    /// <summary>
+    /// For the host, when it uploads: the rectangle changed since its last upload (x, y, width, height;
+    /// empty when only the version moved), which is then forgotten.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) TakeChangedRegion()
+    {
+        var region = (_changedX0, _changedY0, Math.Max(0, _changedX1 - _changedX0), Math.Max(0, _changedY1 - _changedY0));
+        _changedX0 = _changedY0 = _changedX1 = _changedY1 = 0;
+        return region;
+    }
 
     public Color GetPixel(int x, int y)
     {

@@ -41,7 +41,7 @@ public sealed class ShippedSkeletonTests : IDisposable
     public void Every_hero_of_the_catalog_has_a_driver_with_all_its_reactions_and_sounds()
     {
         var catalog = Cars.Catalog.CatalogLoader.Load(Path.Combine(Assets, "catalog"));
-        GameContent.Load(Assets);
+        GameContent.Load(Assets, GameHost.CacheFolder);
         var heroes = catalog.DefaultCars.Parts.Select(c => c.Hero).OfType<string>().Distinct().ToList();
         Assert.True(heroes.Count >= 4);
         foreach (var hero in heroes)

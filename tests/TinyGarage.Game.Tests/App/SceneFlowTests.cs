@@ -7,6 +7,14 @@ public sealed class SceneFlowTests : IDisposable
 {
     private readonly GameHost _game = new();
 
+    // The menus remember the centred car and level for the whole run; a test that won a level before this one
+    // left the next level in the middle, where "Level1" would only slide the row instead of starting it.
+    public SceneFlowTests()
+    {
+        Menus.HeroSelectSceneManager._currentCarIndex = 0;
+        Menus.LevelSelectSceneManager.currentLevel = 0;
+    }
+
     public void Dispose() => _game.Dispose();
 
     [Fact]

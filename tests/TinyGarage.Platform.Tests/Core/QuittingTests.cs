@@ -7,7 +7,7 @@ public sealed class QuittingTests
     [Fact]
     public void Quitting_goes_out_once_and_every_listener_hears_it_even_after_one_fails()
     {
-        var app = new ApplicationState();
+        var app = new ApplicationState(new TinyGarage.Platform.Hosting.HostServices());
         var heard = new List<string>();
         app.Quitting += () => heard.Add("first");
         app.Quitting += () => throw new IOException("disk gone");

@@ -17,6 +17,15 @@ public sealed class CarPaintStore
     /// <summary>The surface layer that holds the paint.</summary>
     public const int paintLayerIndex = 1;
 
+    /// <summary>Appended to a paint file that is not a file of its own (a pipe, a device), so it is kept, never read.</summary>
+    public const string CORRUPT_SUFFIX = ".corrupt";
+
+    /// <summary>
+    /// The most a paint file can be: a body layer is a few hundred pixels a side, and its PNG is never
+    /// larger than its raw pixels; this leaves room for layers many times that size.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly string dataFolder;
     private readonly DataFiles files;
 
@@ -141,16 +150,29 @@ public sealed class CarPaintStore
         byte[] bytes;
         try
         {
-            bytes = files.ReadAllBytes(path);
+            if (!files.TryReadRegular(path, MaxFileBytes, out bytes, out string refused))
+            {
+                Log.Error($"LoadPaint - File {path} cannot be used ({refused}); it is kept as {path + CORRUPT_SUFFIX}");
+                MoveAside(path);
+                return;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"LoadPaint - File {path} cannot be read: {e.Message}");
             return;
         }
-        if (!PngCodec.TryDecode(bytes, Path.GetFileName(path), out var image, out string problem))
+        // The paint belongs on this layer as it is: a picture of another size is refused before it is
+        // decoded, so a small file cannot ask for a picture of gigabytes.
+        var (width, height) = paintManager.LayerSize(paintLayerIndex);
+        if (!PngCodec.TryDecode(bytes, Path.GetFileName(path), new PictureLimit(width, height), out var image, out string problem))
         {
-            Log.Error($"LoadPaint - File {path} is not a picture: {problem}");
+            Log.Error($"LoadPaint - File {path} is not a picture for this layer: {problem}");
+            return;
+        }
+        if (image!.Width != width || image.Height != height)
+        {
+            Log.Error($"LoadPaint - File {path} is {image.Width} x {image.Height} pixels, not the layer's {width} x {height}; the layer stays clean");
             return;
         }
         paintManager.SetLayer(paintLayerIndex, image!);
@@ -177,6 +199,18 @@ public sealed class CarPaintStore
         DeletePaint(carId, PaintItemType.Body_Back);
         DeletePaint(carId, PaintItemType.Body_Center);
         DeletePaint(carId, PaintItemType.Body_Front);
+    }
+
+    private void MoveAside(string path)
+    {
+        try
+        {
+            files.Move(path, path + CORRUPT_SUFFIX);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LoadPaint - File {path} could not be moved aside: {e.Message}");
+        }
     }
 
     private static string Suffix(PaintItemType paintItemType) => paintItemType switch

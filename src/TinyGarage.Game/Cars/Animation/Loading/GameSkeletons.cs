@@ -25,18 +25,20 @@ public static class GameSkeletons
             if (_library is null || _assetsPath != assets)
             {
                 _assetsPath = assets;
-                _library = Create(assets);
+                _library = Create(assets, Engine.IsRunning ? Engine.Current.Services.CacheFolder : "");
             }
             return _library;
         }
     }
 
-    public static SkeletonLibrary Create(string assetsPath)
+    /// <param name="assetsPath">The design data folder.</param>
+    /// <param name="cacheFolder">Where rasterised pictures are kept between runs; "" keeps none.</param>
+    public static SkeletonLibrary Create(string assetsPath, string cacheFolder = "")
     {
         var artFolder = Path.Combine(assetsPath, "art");
         var skeletonsFolder = Path.Combine(assetsPath, "skeletons");
-        var ownArt = new ArtLibrary(Path.Combine(skeletonsFolder, "art"), new ArtCache());
-        var gameArt = GameContent.Art ?? new ArtLibrary(artFolder, new ArtCache());
+        var ownArt = new ArtLibrary(Path.Combine(skeletonsFolder, "art"), GameContent.ArtCacheIn(cacheFolder));
+        var gameArt = GameContent.Art ?? new ArtLibrary(artFolder, GameContent.ArtCacheIn(cacheFolder));
         Sprite? Find(string name) => gameArt.Exists(name) ? gameArt.Get(name) : ownArt.Get(name);
         return new SkeletonLibrary(skeletonsFolder, artFolder, Find);
     }
