@@ -40,7 +40,7 @@ internal static class Program
 
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
-        var audio = new RaylibAudioDevice();
+        var audio = new RaylibAudioDevice(options.SoundTracePath);
         var deviceLog = new PostedLog();
         var services = DesktopDevice.Services(audio, GameSetup.ProductName, deviceLog, options.DataFolder);
         var engine = new Engine(services);

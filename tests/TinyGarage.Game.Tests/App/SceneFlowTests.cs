@@ -11,8 +11,8 @@ public sealed class SceneFlowTests : IDisposable
     // left the next level in the middle, where "Level1" would only slide the row instead of starting it.
     public SceneFlowTests()
     {
-        Menus.HeroSelectSceneManager._currentCarIndex = 0;
-        Menus.LevelSelectSceneManager.currentLevel = 0;
+        Game.Menus.HeroSelectSceneManager._currentCarIndex = 0;
+        Game.Menus.LevelSelectSceneManager.currentLevel = 0;
     }
 
     public void Dispose() => _game.Dispose();
