@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Game.App;
 using TinyGarage.Game.Road.Levels;
 using TinyGarage.Game.Road.View;
 using TinyGarage.Platform.Core;
@@ -52,7 +53,7 @@ public sealed class GroundLineTests
     public void The_road_collider_and_the_drawn_ground_follow_the_same_smoothed_line(string scene)
     {
         using var road = new RoadFixture(scene);
-        var level = RoadLevels.ForScene(scene)!;
+        var level = GameContent.Loaded!.Levels.ForScene(scene)!;
         var edge = World.Find("Road")!.GetComponent<EdgeCollider2D>()!;
         var drawn = World.Find("Road")!.GetComponent<GroundRenderer>()!;
         Assert.Equal(level.Surface, edge.points);
