@@ -48,7 +48,7 @@ public static class Services
     {
         var go = new GameObject("CarsManager");
         var cars = go.AddComponent<Cars.CarsManager>();
-        if (GameContent.Catalog is { } catalog) cars.AssignCatalog(catalog);
+        if (GameContent.Loaded?.Catalog is { } catalog) cars.AssignCatalog(catalog);
     }
 
     private static void PlaceSoundManager()

@@ -59,6 +59,7 @@ public sealed class LevelFileTests
     [InlineData("[[-20, 0]]", "40", "ground needs at least 2 points, it has 1")]
     [InlineData("[[-20, 0], [10, 0], [5, 0], [80, 0]]", "40", "ground[2] at x 5 must lie to the right of ground[1] at x 10")]
     [InlineData("[[-20, 0], [10, 0], [11, 2], [80, 0]]", "40", "ground[1] to ground[2] is too steep (2; at most 0.85)")]
+    [InlineData("[[-20, 0], [10, 0], [10.2, 0], [11.4, 1], [11.6, 1], [80, 1]]", "40", "the road rounded near x 10.8 is too steep (1.15; at most 1); space its points more evenly")]
     [InlineData(Ground, "60", "finishX 60 needs 25 of ground beyond it (the ground ends at 80)")]
     [InlineData(Ground, "-1", "finishX -1 must lie to the right of startX 0")]
     public void The_ground_must_carry_the_car_from_the_start_to_past_the_finish(string ground, string finish, string rule)
@@ -70,12 +71,12 @@ public sealed class LevelFileTests
     [Fact]
     public void The_shipped_levels_all_load_one_per_road_scene()
     {
-        RoadLevels.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
-        Assert.Empty(RoadLevels.Problems);
+        var shipped = RoadLevels.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
+        Assert.Empty(shipped.Problems);
         string[] levels = ["RoadScene", "RoadScene2", "RoadScene3", "RoadScene4", "RoadScene5", "RoadScene6", "RoadScene7", "RoadScene8"];
-        Assert.Equal([.. levels, "RoadScene_test"], RoadLevels.ByScene.Keys.Order());
+        Assert.Equal([.. levels, "RoadScene_test"], shipped.ByScene.Keys.Order());
         // Each level is a place of its own.
-        Assert.Equal(Enum.GetValues<LevelBackground>(), levels.Select(s => RoadLevels.ByScene[s].Background));
+        Assert.Equal(Enum.GetValues<LevelBackground>(), levels.Select(s => shipped.ByScene[s].Background));
     }
 
     [Fact]
@@ -88,24 +89,23 @@ public sealed class LevelFileTests
             File.WriteAllText(Path.Combine(folder, "good.json"), Level());
             File.WriteAllText(Path.Combine(folder, "twin.json"), Level().Replace("\"hill\"", "\"twin\""));
             File.WriteAllText(Path.Combine(folder, "bad.json"), Level(", \"fuel\": 500").Replace("RoadHill", "RoadBad"));
-            RoadLevels.Load(folder);
-            Assert.Equal(["RoadHill"], RoadLevels.ByScene.Keys);
-            Assert.Equal(["bad.json", "twin.json"], RoadLevels.Problems.Keys.Order());
-            Assert.Contains("already played by level \"hill\"", RoadLevels.Problems["twin.json"]);
+            var levels = RoadLevels.Load(folder);
+            Assert.Equal(["RoadHill"], levels.ByScene.Keys);
+            Assert.Equal(["bad.json", "twin.json"], levels.Problems.Keys.Order());
+            Assert.Contains("already played by level \"hill\"", levels.Problems["twin.json"]);
         }
         finally
         {
             Directory.Delete(folder, true);
-            RoadLevels.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
         }
 
         using var game = new GameHost(scene: "RoadScene_test");
-        RoadLevels.Load(Path.Combine(Path.GetTempPath(), "no-levels-here"));
-        TinyGarage.Platform.Core.Engine.Current.Scenes.LoadNow("RoadScene4");
+        // The road scenes of a game whose level files were all left out.
+        Scenes.RoadScenes.Register(game.Engine, RoadLevels.Load(Path.Combine(Path.GetTempPath(), "no-levels-here")));
+        game.Engine.Scenes.LoadNow("RoadScene4");
         game.Host.RunFrames(2);
         Assert.Contains(game.Host.LogLines, l => l.IsError && l.Text.Contains("no level plays RoadScene4"));
         game.TapObject("BackButton");
         game.RunUntilScene("LevelSelectScene");
-        RoadLevels.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
     }
 }
