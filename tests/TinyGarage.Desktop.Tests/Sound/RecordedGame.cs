@@ -21,7 +21,43 @@ public sealed partial class RecordedGame
         int heard = recording.FirstSound();
         // Recording frame = device position + offset (the device's buffering and when the recording began).
         Offset = FirstSound is null || heard < 0 ? 0 : heard - FirstSound.Position;
-        _dropouts = recording.Dropouts();
+        // Where the music is muted the speakers are rightly silent between effects: only silence where the music
+        // should be heard can be the server running dry.
+        var muted = new List<(long From, long To)>();
+        long mutedFrom = -1;
+        foreach (var s in trace.Sounds.Where(s => s.IsMusic && s.Kind is "mute" or "unmute"))
+        {
+            if (s.Kind == "mute" && mutedFrom < 0) mutedFrom = s.Position + Offset;
+            else if (s.Kind == "unmute" && mutedFrom >= 0)
+            {
+                muted.Add((mutedFrom, s.Position + Offset));
+                mutedFrom = -1;
+            }
+        }
+        if (mutedFrom >= 0) muted.Add((mutedFrom, long.MaxValue));
+        _dropouts = recording.Dropouts()
+            .Where(d => d.Length < recording.Frames(0.3) && !muted.Any(m => d.Frame + d.Length > m.From && d.Frame < m.To + recording.Frames(0.05)))
+            .ToList();
+    }
+
+    /// <summary>Where the server ran dry while the music should have been heard.</summary>
+    public IReadOnlyList<(int Frame, int Length)> DropoutList => _dropouts;
+
+    /// <summary>
+    /// Looks for <paramref name="sounds"/> (started together) where the game put them, up to
+    /// <paramref name="after"/> frames late. Heard means matched clearly (at least 0.5), or, for a sound meant to
+    /// sit low under others (a hum, a pop over the engine), matched at least 0.2 and half as well again as the
+    /// same sound matches anywhere in the second before it.
+    /// </summary>
+    public (int Onset, double Match, double Before, bool Heard) Find(IReadOnlyList<TracedSound> sounds, int expected, int after)
+    {
+        float[] together = Together(sounds);
+        // A hum is told by a long stretch of itself; a one-shot by its opening, enough to hold a soft start.
+        double template = sounds.All(s => s.Kind == "loop") ? 1.0 : 0.2;
+        var (onset, match) = Recording.FindClip(together, expected - Recording.Frames(0.01), expected + after, template);
+        if (match >= 0.5) return (onset, match, 0, true);
+        var (_, before) = Recording.FindClip(together, expected - Recording.Frames(1.2), expected - Recording.Frames(0.2), template);
+        return (onset, match, before, match >= 0.2 && match >= 1.5 * before);
     }
 
     public RunResult Run { get; }

@@ -4,7 +4,7 @@ namespace TinyGarage.Desktop.Tests.Sound;
 
 /// <summary>What one touch of the walk was answered with, and where that answer was heard.</summary>
 public sealed record HeardTouch(Touch Touch, TracedFrame Frame, IReadOnlyList<TracedSound> Answer, int TouchFrame, int Onset,
-    double Match)
+    double Match, bool Heard)
 {
     public double DelayMs(int rate) => (Onset - TouchFrame) * 1000.0 / rate;
 }
@@ -86,16 +86,15 @@ public sealed class RecordedWalk
                 .ToList();
             if (answer.Count == 0)
             {
-                heard.Add(new HeardTouch(touch, frame, answer, game.RecordingFrame(frame.Position), -1, 0));
+                heard.Add(new HeardTouch(touch, frame, answer, game.RecordingFrame(frame.Position), -1, 0, false));
                 continue;
             }
             var first = answer.Where(s => s.Frame == answer[0].Frame).ToList();
             int expected = game.RecordingFrame(first[0].Position);
             // The touch is placed with the same offset as its answer, so a dropout elsewhere does not count as delay.
             int at = expected - (int)(first[0].Position - frame.Position);
-            var (onset, match) = game.Recording.FindClip(RecordedGame.Together(first),
-                expected - game.Recording.Frames(0.01), expected + game.Recording.Frames(0.1), 0.2);
-            heard.Add(new HeardTouch(touch, frame, answer, at, onset, match));
+            var (onset, match, _, found) = game.Find(first, expected, game.Recording.Frames(0.1));
+            heard.Add(new HeardTouch(touch, frame, answer, at, onset, match, found));
         }
         return heard;
     }

@@ -11,10 +11,6 @@ namespace TinyGarage.Desktop.Tests.Sound;
 public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelper output) : IClassFixture<RecordedWalk>
 {
     private const double AnswerWithinMs = 100;
-    private const double HeardMatch = 0.5;
-
-    /// <summary>How much of each sound's opening is looked for: enough to hold a soft start (a flag's flutter).</summary>
-    private const double Template = 0.2;
     private static readonly double MinusOneDbfs = Math.Pow(10, -1 / 20.0);
 
     [SoundFact]
@@ -34,7 +30,7 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
         Assert.All(heard, t =>
         {
             Assert.True(t.Answer.Count > 0, $"{t.Touch.What} at {t.Touch.Time} s ({t.Touch.Screen}): the game played nothing");
-            Assert.True(t.Match >= HeardMatch,
+            Assert.True(t.Heard,
                 $"{t.Touch.What} at {t.Touch.Time} s: its {t.Answer[0].Clip} is not in the recording (best match {t.Match:0.00})");
             Assert.InRange(t.DelayMs(game.Recording.Rate), -5, AnswerWithinMs);
         });
@@ -51,26 +47,19 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
         {
             var sounds = group.ToList();
             int expected = game.RecordingFrame(sounds[0].Position);
-            var (at, match) = recording.FindClip(RecordedGame.Together(sounds), expected - recording.Frames(0.01),
-                expected + recording.Frames(0.06), Template);
+            var (at, match, before, heard) = game.Find(sounds, expected, recording.Frames(0.06));
             string what = $"{string.Join('+', sounds.Select(s => s.Clip))} (frame {group.Key})";
-            if (match < HeardMatch && sounds.All(s => s.Kind == "loop"))
-            {
-                // A hum meant to sit under the music (the idle engine) matches less over a short stretch: over a
-                // second it still matches clearly better where it starts than anywhere in the second before.
-                float[] hum = RecordedGame.Together(sounds);
-                var (_, longMatch) = recording.FindClip(hum, expected - recording.Frames(0.01), expected + recording.Frames(0.06), 1.0);
-                var (_, before) = recording.FindClip(hum, expected - recording.Frames(1.2), expected - recording.Frames(0.2), 1.0);
-                output.WriteLine($"{what}: a quiet hum, over a second match {longMatch:0.00} against {before:0.00} the second before");
-                if (longMatch >= 0.2 && longMatch >= 1.5 * before) continue;
-            }
-            if (match < HeardMatch)
+            string how = before > 0 ? $"match {match:0.00} against {before:0.00} the second before" : $"match {match:0.00}";
+            if (!heard)
             {
                 // Each sound of the group on its own, to tell a missing one from a quiet one under the music.
                 var alone = sounds.Select(s => $"{s.Clip} {recording.FindClip(GameClips.Samples(s.Clip), expected - recording.Frames(0.01), expected + recording.Frames(0.06)).Correlation:0.00}");
-                missing.Add($"{what}: best match {match:0.00} (alone: {string.Join(", ", alone)})");
+                missing.Add($"{what}: {how} (alone: {string.Join(", ", alone)})");
             }
-            else output.WriteLine($"{what}: heard {(at - expected) * 1000.0 / recording.Rate:0} ms after it was handed over, match {match:0.00}");
+            else
+            {
+                output.WriteLine($"{what}: heard {(at - expected) * 1000.0 / recording.Rate:0} ms after it was handed over, {how}");
+            }
         }
         Assert.True(groups.Count > 40, $"only {groups.Count} sounds in the whole walk");
         Assert.True(missing.Count == 0, "not heard:\n" + string.Join('\n', missing));
@@ -93,7 +82,7 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
         var recording = game.Recording;
         double peak = recording.Peak();
         int peakAt = recording.PeakFrame();
-        var dropouts = recording.Dropouts();
+        var dropouts = game.DropoutList;
         var jumps = recording.Clicks();
         var edges = ClipEdges(game);
         bool NearDropout(int frame) => dropouts.Any(d => frame >= d.Frame - recording.Frames(0.005) && frame <= d.Frame + d.Length + recording.Frames(0.005));
