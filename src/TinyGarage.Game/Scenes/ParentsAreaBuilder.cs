@@ -85,6 +85,7 @@ public static class ParentsAreaBuilder
         script.bannerMiniTemplate = SmallBannerTemplate();
 
         MenuKit.RoundButton("BannerCloseButton", panel.Transform, MenuKit.TopRight, new Vector2(-40, -40), "ui/close", script.OnCloseBanner, size: 150);
+        PhotoKit.Strip(panel.Transform);
         return script;
     }
 
