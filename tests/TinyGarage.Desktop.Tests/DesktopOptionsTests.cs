@@ -18,6 +18,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.Script);
+        Assert.Null(o.SoundTracePath);
     }
 
     [Fact]
@@ -27,7 +28,8 @@ public sealed class DesktopOptionsTests
         File.WriteAllLines(script, ["0.5 tap 0.25 0.75", "1 quit"]);
 
         var o = DesktopOptions.Parse(["--scene", "GarageScene", "--window", "800x600", "--fullscreen",
-            "--frames", "120", "--screenshot", "out/x.PNG", "--script", script, "--log", "--fixed-step"]);
+            "--frames", "120", "--screenshot", "out/x.PNG", "--script", script, "--log", "--fixed-step",
+            "--sound-trace", "out/sound.txt"]);
 
         Assert.Equal("GarageScene", o.Scene);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
@@ -38,5 +40,6 @@ public sealed class DesktopOptionsTests
         Assert.Equal("out/x.PNG", o.ScreenshotPath);
         Assert.Equal(script, o.ScriptPath);
         Assert.Equal(2, o.Script!.Count);
+        Assert.Equal("out/sound.txt", o.SoundTracePath);
     }
 }

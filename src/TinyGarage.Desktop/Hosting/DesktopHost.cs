@@ -95,6 +95,7 @@ internal sealed class DesktopHost
                 _script.Apply(next, _input, screen.Width, screen.Height);
             }
 
+            Audio?.BeginFrame(_engine.Time.TimeExact);
             _engine.RunFrame(realDelta, _input);
             Audio?.Update();
             FollowPointerImage();

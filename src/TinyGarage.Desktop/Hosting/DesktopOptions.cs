@@ -47,6 +47,9 @@ public sealed class DesktopOptions
     /// <summary>Where the game keeps its files instead of the user's data folder; absolute.</summary>
     public string? DataFolder { get; private set; }
 
+    /// <summary>Where to write what was played and when, for lining a recording of the sound up with the game.</summary>
+    public string? SoundTracePath { get; private set; }
+
     public const string Usage =
         """
         Usage: TinyGarage [options]
@@ -60,6 +63,7 @@ public sealed class DesktopOptions
           --fixed-step         advance one nominal frame per frame (repeatable screenshots)
           --data-folder DIR    keep the cars, paint and reminders in DIR instead of the user's data folder
           --deliver-reminders  show the reminders that are due, without a window, and leave
+          --sound-trace FILE   write every sound started, stopped or muted, with its time, to FILE on leaving
           --help               show this text
         """;
 
@@ -105,6 +109,9 @@ public sealed class DesktopOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--sound-trace":
+                    o.SoundTracePath = Value(args, ref i, name);
                     break;
                 case "--help":
                     o.ShowHelp = true;

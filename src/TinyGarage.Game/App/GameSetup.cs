@@ -18,13 +18,13 @@ public static class GameSetup
     {
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        GameContent.Load(app.AssetsPath, engine.Services.CacheFolder);
+        var content = GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder);
         // Start-up sets this too; a scene opened directly (--scene) skips start-up and must still leave on Escape.
         app.BackKeyQuits = true;
 
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.BootScene.Build());
-        Scenes.RoadScenes.Register(engine);
+        Scenes.RoadScenes.Register(engine, content.Levels);
         engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
         engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());

@@ -83,7 +83,7 @@ public static partial class GarageScene
         var fill = SceneKit.Fill("Picture", canvas.Transform);
         fill.anchoredPosition = new Vector2(0, BackdropLift);
         var image = SceneKit.Image(fill, GameArt.Sprite("screen/garage_backdrop"), Color.White, raycastTarget: false);
-        image.preserveAspect = false;
+        MenuKit.Cover(image);
     }
 
     private static void PlaceSpots(GarageSceneManager manager)
@@ -105,7 +105,7 @@ public static partial class GarageScene
 
     private static CarObject? PlaceCar(Vector3 at)
     {
-        var template = CarTemplates.Car;
+        var template = GameContent.Loaded?.CarTemplate;
         if (template is null)
         {
             Log.Error("GarageScene - no car template; the garage stays empty");
@@ -165,13 +165,20 @@ public static partial class GarageScene
         var bar = new GameObject("GarageSceneUIButtons").AddComponent<GarageSceneUIButtons>();
         var (x0, size, gap) = PageBarLayout(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
         var hidden = new RectTransform[PageButtons.Length];
+        var marker = bar.GameObject.AddComponent<PageBarMarker>();
+        marker.restY = -120;
+        marker.buttons = new RectTransform[PageButtons.Length];
+        marker.rings = new Graphic[PageButtons.Length];
         for (int i = 0; i < PageButtons.Length; i++)
         {
             var (word, icon) = PageButtons[i];
-            var pos = new Vector2(x0 + i * (size + gap), -120);
+            var pos = new Vector2(x0 + i * (size + gap), marker.restY);
             var button = MenuKit.RoundButton("Page_" + word, root, new Vector2(0.5f, 1), pos, icon,
                 () => bar.onClickGarageButton(word), size: size);
             hidden[i] = SceneKit.Rect("Butt_" + word, button.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(size, size));
+            var ring = SceneKit.Rect("Ring_" + word, button.Transform, MenuKit.Centre, new Vector2(0, 2), new Vector2(size * 1.24f, size * 1.24f));
+            marker.rings[i] = SceneKit.Image(ring, GameArt.Sprite("ui/page_ring"), raycastTarget: false);
+            marker.buttons[i] = button.GetComponent<RectTransform>()!;
         }
         bar.buttBody = hidden[0];
         bar.buttWheel = hidden[1];

@@ -33,7 +33,7 @@ public static class HeroSelectScene
 
         var manager = new GameObject("HeroSelectSceneManager").AddComponent<HeroSelectSceneManager>();
         manager.startCarPosition = start.Transform;
-        manager.carObject = CarTemplates.Car?.GetComponent<CarObject>();
+        manager.carObject = GameContent.Loaded?.CarTemplate?.GetComponent<CarObject>();
         manager.audioCarSwipe = GameSounds.Get("swipe");
         manager.audioCarSelect = GameSounds.Get("select");
         manager.audioCarReseted = GameSounds.Get("reset");

@@ -57,6 +57,16 @@ public sealed class Engine
     /// <summary>What the host provides: sound, links, notifications, language, folders, clock.</summary>
     public HostServices Services { get; }
 
+    /// <summary>The design data the game loaded into this engine once, at install; the engine only keeps it.</summary>
+    public object? Content { get; private set; }
+
+    /// <summary>Keeps the game's loaded design data for the engine's whole life; a game installs it once.</summary>
+    public void UseContent(object content)
+    {
+        if (Content is not null) throw new InvalidOperationException("this engine already has its content");
+        Content = content;
+    }
+
     public GameTime Time { get; }
     public Lifecycle Lifecycle { get; }
     public Scheduler Scheduler { get; }

@@ -72,8 +72,9 @@ public sealed class NotificationCenter
     /// <summary>Adds a filled-in notification; gives it an id when it has none (an existing id is replaced).</summary>
     public ScheduledNotification Schedule(GameNotification notification, DateTimeOffset deliveryTime)
     {
-        int id = notification.Id ?? Data.NextId;
-        Data.NextId = Math.Max(Data.NextId, id + 1);
+        int id = notification.Id ?? TakeId();
+        // Past the largest id the count starts again from the free ones instead of wrapping negative.
+        Data.NextId = id < int.MaxValue ? Math.Max(Data.NextId, id + 1) : int.MaxValue;
         notification.Id = id;
         var entry = new ScheduledNotification
         {
@@ -90,6 +91,16 @@ public sealed class NotificationCenter
         Data.Notifications.Add(entry);
         Save();
         return entry;
+    }
+
+    /// <summary>The next id, or once they have all been handed out, the smallest one no pending notification holds.</summary>
+    private int TakeId()
+    {
+        if (Data.NextId < int.MaxValue) return Data.NextId;
+        var used = Data.Notifications.Select(n => n.Id).ToHashSet();
+        int id = 1;
+        while (used.Contains(id)) id++;
+        return id;
     }
 
     internal void SetReschedule(int id, bool reschedule)

@@ -14,7 +14,7 @@ public sealed class CarPaintWiringTests : IDisposable
     public CarPaintWiringTests()
     {
         // A surface whose readiness the test controls stands in for the painting kit's on every body part.
-        foreach (var part in GameContent.Catalog!.CarBodiesAll.Parts.Cast<BodyBaseInfo>())
+        foreach (var part in GameContent.Loaded!.Catalog.CarBodiesAll.Parts.Cast<BodyBaseInfo>())
         {
             TinyGarage.Platform.Core.World.DestroyImmediate(part.Prefab!.GetComponent<TinyGarage.Platform.Painting.PaintSurface>());
             part.Prefab!.AddComponent<MemoryPaintSurface>();
