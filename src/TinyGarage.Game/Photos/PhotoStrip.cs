@@ -29,6 +29,7 @@ public sealed class PhotoStrip : Component
     public GameObject? openFolderButton;
 
     [NotCopied] private int _request;
+    [NotCopied] private Task _reading = Task.CompletedTask;
 
     /// <summary>How many polaroids show a photo.</summary>
     public int Shown { get; private set; }
@@ -44,7 +45,7 @@ public sealed class PhotoStrip : Component
         int request = ++_request;
         int count = polaroids.Length;
         var mainThread = Engine.Current.MainThread;
-        Task.Run(() =>
+        _reading = Task.Run(() =>
         {
             var loaded = new List<(string Path, Texture2D Picture)>();
             foreach (var path in album.Newest(count))
@@ -67,6 +68,9 @@ public sealed class PhotoStrip : Component
             });
         });
     }
+
+    /// <summary>Waits until the photos being read are in (tests); they show on the game's thread after that.</summary>
+    public bool WaitForPhotos(int timeoutMilliseconds = 30000) => _reading.Wait(timeoutMilliseconds);
 
     private void Show(IReadOnlyList<(string Path, Texture2D Picture)> loaded)
     {

@@ -39,8 +39,9 @@ public sealed class PhotoStripTests
         PassTheGate(game);
         var strip = World.FindObjectOfType<PhotoStrip>()!;
         Assert.True(ParentsAccess.IsGranted(ParentalGateType.MoreGames));
-        Assert.True(game.Host.RunUntil(() => strip.Shown == shown && game.Engine.MainThread.Pending == 0, 300));
+        Assert.True(strip.WaitForPhotos());
         game.Host.RunFrames(2);
+        Assert.Equal(shown, strip.Shown);
         Assert.Equal(shown, strip.polaroids.Count(p => p.ActiveSelf));
         Assert.All(strip.photos.Take(shown), p => Assert.NotNull(p.sprite));
         Assert.Equal(kept > 0, strip.openFolderButton!.ActiveSelf);
