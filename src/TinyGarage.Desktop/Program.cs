@@ -7,6 +7,7 @@ using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
+using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Desktop;
 
@@ -42,7 +43,16 @@ internal static class Program
 
         var audio = new RaylibAudioDevice(options.SoundTracePath);
         var deviceLog = new PostedLog();
-        var services = DesktopDevice.Services(audio, GameSetup.ProductName, deviceLog, options.DataFolder);
+        HostServices services;
+        try
+        {
+            services = DesktopDevice.Services(audio, GameSetup.ProductName, deviceLog, options.DataFolder);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"tiny-garage: the desktop's services could not be set up: {e.GetType().Name}: {e.Message}");
+            return Crashed;
+        }
         var engine = new Engine(services);
         deviceLog.PostTo(engine);
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");

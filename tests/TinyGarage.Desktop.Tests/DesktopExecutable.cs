@@ -28,15 +28,19 @@ public static class DesktopExecutable
     /// <summary>Runs the game in a fresh 1920×1080 virtual display.</summary>
     public static RunResult RunInWindow(params string[] args) => RunInWindow(args, environment: null);
 
+    /// <summary>Runs the game in a fresh virtual display, started from <paramref name="workingFolder"/>.</summary>
+    public static RunResult RunInWindowFrom(string workingFolder, params string[] args) =>
+        RunInWindow(args, environment: null, workingFolder: workingFolder);
+
     /// <summary>Runs the game in a fresh virtual display with extra environment (a sound server to play to).</summary>
     public static RunResult RunInWindow(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment,
-        TimeSpan? timeout = null)
+        TimeSpan? timeout = null, string? workingFolder = null)
     {
         var xvfb = LazyXvfbRun.Value ?? throw new InvalidOperationException(WindowUnavailableReason);
         var all = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", "exec", DllPath };
         all.AddRange(args);
         var extra = environment?.ToDictionary(e => e.Key, e => (string?)e.Value);
-        return Run(xvfb, all, withDisplay: true, extra, timeout);
+        return Run(xvfb, all, withDisplay: true, extra, timeout, workingFolder);
     }
 
     /// <summary>Runs the game where no window can open: bad input must be refused before it tries.</summary>
@@ -55,10 +59,11 @@ public static class DesktopExecutable
         Run(command[0], command.Skip(1).ToList(), withDisplay: false, environment);
 
     private static RunResult Run(string program, List<string> args, bool withDisplay,
-        IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+        IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null, string? workingFolder = null)
     {
         var start = new ProcessStartInfo(program)
         {
+            WorkingDirectory = workingFolder ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

@@ -66,7 +66,20 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<(bool IsError, string Text)> LogLines => _log;
     public IEnumerable<string> LogTexts => _log.Select(l => l.Text);
 
-    public void PlayScript(IReadOnlyList<ScriptCommand> commands) => _script = new ScriptPlayer(commands);
+    public void PlayScript(IReadOnlyList<ScriptCommand> commands)
+    {
+        _script = new ScriptPlayer(commands);
+        _script.Resize += Resize;
+    }
+
+    /// <summary>The window changes size while the game runs, as a player dragging its corner makes it.</summary>
+    public void Resize(int width, int height)
+    {
+        var screen = Engine.Screen;
+        screen.Width = width;
+        screen.Height = height;
+        screen.SafeArea = (0, 0, width, height);
+    }
 
     public void RunFrame()
     {
@@ -130,6 +143,9 @@ public sealed class HeadlessHost : IDisposable
         Release();
         RunFrame();
     }
+
+    /// <summary>Ends the run the way closing the window does: the game hears that it is quitting.</summary>
+    public void Quit() => Engine.Application.RaiseQuitting();
 
     public void KeyDown(string name) => Input.KeysDown.Add(name);
     public void KeyUp(string name) => Input.KeysDown.Remove(name);
