@@ -109,6 +109,13 @@ public static class LevelReader
             if (o.Lives < 0) throw new LevelException($"{entry}: lives {o.Lives} must not be negative");
             if (o.Kind == ObstacleKind.flyer && (o.Speed < MinFlyerSpeed || o.Speed > MaxFlyerSpeed))
                 throw new LevelException($"{entry}: speed {o.Speed} must lie between {MinFlyerSpeed} and {MaxFlyerSpeed}");
+            if (DefaultLength(o.Kind) > 0f)
+            {
+                if (o.Length < MinPieceLength || o.Length > MaxPieceLength)
+                    throw new LevelException($"{entry}: length {o.Length} must lie between {MinPieceLength} and {MaxPieceLength}");
+                if (o.At.X + o.Length > level.FinishX)
+                    throw new LevelException($"{entry}: it reaches to x {o.At.X + o.Length}, past the finish at {level.FinishX}");
+            }
         }
     }
 
@@ -118,13 +125,26 @@ public static class LevelReader
         if (s.Height < 0) throw new LevelException($"{entry}: height {s.Height} would put it under the road");
     }
 
+    /// <summary>How long a piece of road is when its level does not say (0: the thing is not a piece of road).</summary>
+    public static float DefaultLength(ObstacleKind kind) => kind switch
+    {
+        ObstacleKind.seesaw => 6f,
+        ObstacleKind.bridge => 12f,
+        ObstacleKind.ramp => 4f,
+        ObstacleKind.tunnel => 16f,
+        _ => 0f,
+    };
+
+    public const float MinPieceLength = 2f, MaxPieceLength = 30f;
+
     private static ObstacleData Obstacle(JsonElement e, string n)
     {
         var kind = EnumOf<ObstacleKind>(e, "kind", n, null);
         var direction = e.TryGetProperty("direction", out var d) ? d.GetString() : "ToRight";
         if (direction is not ("ToRight" or "ToLeft"))
             throw new LevelException($"{n}: \"direction\" is \"{direction}\", which is not ToRight or ToLeft");
-        return new ObstacleData(kind, Spot(Prop(e, "at", n), n + ".at"), (int)Num(e, "lives", n, 3f), Num(e, "speed", n, 1f), direction == "ToLeft");
+        return new ObstacleData(kind, Spot(Prop(e, "at", n), n + ".at"), (int)Num(e, "lives", n, 3f), Num(e, "speed", n, 1f), direction == "ToLeft",
+            Num(e, "length", n, DefaultLength(kind)));
     }
 
     private static JsonElement Prop(JsonElement e, string key, string name)
