@@ -64,7 +64,8 @@ public sealed class GameHost : IDisposable
     {
         var centreLocal = rt.RectMin + rt.RectSize * 0.5f;
         var canvasPoint = Vector2.Transform(centreLocal, rt.CanvasMatrix);
-        return canvasPoint * Engine.Current.Screen.Height / 1080f;
+        var screen = Engine.Current.Screen;
+        return canvasPoint * Platform.UI.Canvas.ScaleFor(screen.Width, screen.Height);
     }
 
     public void Dispose()

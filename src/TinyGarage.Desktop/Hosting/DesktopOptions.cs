@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     public int WindowHeight { get; private set; } = DefaultHeight;
     public bool FullScreen { get; private set; }
 
+    /// <summary>True when --window set the size; otherwise the window opens as the player left it.</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     /// <summary>Keep printing the game's log after start-up has switched it off, so a test run shows its errors.</summary>
     public bool KeepLog { get; private set; }
 
@@ -54,7 +57,7 @@ public sealed class DesktopOptions
         """
         Usage: TinyGarage [options]
           --scene NAME         start in the named scene instead of the boot scene
-          --window WxH         window size in pixels (default 1280x720)
+          --window WxH         window size in pixels (default: as the window was left, else 1280x720)
           --fullscreen         start full screen (F11 toggles)
           --frames N           leave after N frames
           --screenshot PATH    save the last frame as a PNG picture before leaving
@@ -85,6 +88,7 @@ public sealed class DesktopOptions
                     break;
                 case "--window":
                     (o.WindowWidth, o.WindowHeight) = WindowSize(Value(args, ref i, name));
+                    o.WindowSizeGiven = true;
                     break;
                 case "--fullscreen":
                     o.FullScreen = true;

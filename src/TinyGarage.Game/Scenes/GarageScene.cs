@@ -139,7 +139,7 @@ public static partial class GarageScene
     {
         const float fullSize = 160f, fullGap = 30f, margin = 20f;
         int n = PageButtons.Length;
-        float canvasWidth = screenHeight > 0 ? screenWidth * 1080f / screenHeight : 1920f;
+        float canvasWidth = screenHeight > 0 && screenWidth > 0 ? screenWidth / Canvas.ScaleFor(screenWidth, screenHeight) : 1920f;
         float left = BackRight + margin - canvasWidth / 2f;
         float right = canvasWidth / 2f - MusicInset - MusicSize / 2f - margin;
         float size = fullSize, gap = fullGap;
@@ -158,6 +158,7 @@ public static partial class GarageScene
 
     /// <summary>The back button's right edge from the left side, and the music toggle's place from the right side.</summary>
     private const float BackRight = 130f + MenuKit.ButtonSize / 2f, MusicInset = 350f, MusicSize = 150f;
+
 
     /// <summary>Five big page buttons across the top, each with the hidden rectangle the bar keeps.</summary>
     private static void PageBar(Transform root)
@@ -180,6 +181,11 @@ public static partial class GarageScene
             marker.rings[i] = SceneKit.Image(ring, GameArt.Sprite("ui/page_ring"), raycastTarget: false);
             marker.buttons[i] = button.GetComponent<RectTransform>()!;
         }
+        // A window resized to another shape gets the bar worked out again.
+        var fit = bar.GameObject.AddComponent<PageBarFit>();
+        fit.buttons = marker.buttons;
+        fit.hidden = hidden;
+        fit.rings = marker.rings.Select(r => r.GetComponent<RectTransform>()!).ToArray();
         bar.buttBody = hidden[0];
         bar.buttWheel = hidden[1];
         bar.buttEngine = hidden[2];

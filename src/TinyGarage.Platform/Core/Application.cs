@@ -39,6 +39,24 @@ public sealed class ScreenState
 
     public bool FullScreen { get; set; }
 
+    /// <summary>
+    /// Raised at the start of the first frame after the window changed size (before pointer events,
+    /// layout and drawing), so a screen whose layout depends on the window's shape can work it out again.
+    /// </summary>
+    public event Action? Resized;
+
+    private (int Width, int Height) _sizeSeen;
+
+    /// <summary>Called by the engine once a frame; the first size seen is the one every scene is built for.</summary>
+    internal void NoteSize()
+    {
+        var size = (Width, Height);
+        if (size == _sizeSeen) return;
+        bool first = _sizeSeen == default;
+        _sizeSeen = size;
+        if (!first) Resized?.Invoke();
+    }
+
     /// <summary>The drag distance on a 1080-pixel-high screen; mouse swipes count from the same length.</summary>
     public const float BaseDragDistance = 10f;
 

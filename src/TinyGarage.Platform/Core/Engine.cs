@@ -119,6 +119,7 @@ public sealed class Engine
     {
         // 1. input
         Time.BeginFrame(realDeltaSeconds);
+        Screen.NoteSize();
         Input.DragDistance = Screen.DragDistance;
         Input.BeginFrame(input, Time.FrameCount);
         if (Application.BackKeyQuits && Input.GetKeyDown(KeyNames.Escape)) Application.Quit();

@@ -66,7 +66,20 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<(bool IsError, string Text)> LogLines => _log;
     public IEnumerable<string> LogTexts => _log.Select(l => l.Text);
 
-    public void PlayScript(IReadOnlyList<ScriptCommand> commands) => _script = new ScriptPlayer(commands);
+    public void PlayScript(IReadOnlyList<ScriptCommand> commands)
+    {
+        _script = new ScriptPlayer(commands);
+        _script.Resize += Resize;
+    }
+
+    /// <summary>The window changes size while the game runs, as a player dragging its corner makes it.</summary>
+    public void Resize(int width, int height)
+    {
+        var screen = Engine.Screen;
+        screen.Width = width;
+        screen.Height = height;
+        screen.SafeArea = (0, 0, width, height);
+    }
 
     public void RunFrame()
     {
