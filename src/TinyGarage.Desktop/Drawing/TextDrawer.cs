@@ -40,7 +40,7 @@ internal sealed class TextDrawer : IDisposable
     }
 
     /// <summary>Characters taken from other fonts at most: a title in Chinese needs a few dozen, a hostile one must not load thousands.</summary>
-    private const int MaxFallbackCharacters = 2048;
+    private const int MaxFallbackCharacters = 512;
 
     private readonly Font _font;
     private readonly bool _ownsFont;
@@ -49,6 +49,8 @@ internal sealed class TextDrawer : IDisposable
     private readonly HashSet<int> _missing = new();
     private readonly HashSet<int> _unavailable = new();
     private FallbackFonts? _fallbacks;
+    private Task<(List<int> Wanted, Dictionary<string, List<int>> ByFile)>? _resolving;
+    private List<int> _resolvingWanted = [];
     private Glyph[] _glyphs = [];
     private int _fallbackIndex;
     private int _fallbackCount;
@@ -253,27 +255,46 @@ internal sealed class TextDrawer : IDisposable
     {
         if (_indexOf.TryGetValue(codepoint, out var i)) return i;
         // Shown as the placeholder this frame; looked for in the machine's other fonts after it.
-        if (_fallbacks is not null && codepoint > ' ' && !_unavailable.Contains(codepoint)) _missing.Add(codepoint);
+        if (_fallbacks is not null && codepoint > ' ' && !_unavailable.Contains(codepoint) && _missing.Count < MaxFallbackCharacters)
+            _missing.Add(codepoint);
         return _fallbackIndex;
     }
 
     /// <summary>
-    /// Loads the characters that text asked for and the game's font lacks from the fonts that have them
-    /// (between frames, so drawing itself allocates nothing). A character no font has stays a placeholder.
+    /// Loads the characters that text asked for and the game's font lacks from the fonts that have them.
+    /// fontconfig is asked on a worker thread, so a frame never waits for its programs; the fonts are
+    /// loaded here, between frames, so drawing itself allocates nothing. A character no font has stays a
+    /// placeholder.
     /// </summary>
     public void LoadMissingGlyphs()
     {
-        if (_missing.Count == 0 || _fallbacks is null) return;
+        if (_fallbacks is null) return;
+        if (_resolving is { IsCompleted: true } done)
+        {
+            _resolving = null;
+            // A lookup that failed leaves its characters as placeholders; text must never stop the game.
+            if (done.IsCompletedSuccessfully) Take(done.Result.Wanted, done.Result.ByFile);
+            else foreach (int cp in _resolvingWanted) _unavailable.Add(cp);
+        }
+        if (_resolving is not null || _missing.Count == 0) return;
         var wanted = _missing.ToList();
         _missing.Clear();
-        int room = MaxFallbackCharacters - _fallbackCount;
+        int room = Math.Max(0, MaxFallbackCharacters - _fallbackCount - _unavailable.Count);
         if (wanted.Count > room)
         {
-            foreach (int cp in wanted.Skip(Math.Max(0, room))) _unavailable.Add(cp);
-            wanted = wanted.Take(Math.Max(0, room)).ToList();
-            Log.Error($"text: more than {MaxFallbackCharacters} characters from other fonts; the rest show as placeholders");
+            foreach (int cp in wanted.Skip(room)) _unavailable.Add(cp);
+            wanted = wanted.Take(room).ToList();
+            Log.Error($"text: more than {MaxFallbackCharacters} characters the game's font lacks; the rest show as placeholders");
+            if (wanted.Count == 0) return;
         }
-        var byFile = _fallbacks.Assign(wanted, FontName);
+        var fallbacks = _fallbacks;
+        string own = FontName;
+        _resolvingWanted = wanted;
+        _resolving = Task.Run(() => (wanted, fallbacks.Assign(wanted, own)));
+    }
+
+    private void Take(List<int> wanted, Dictionary<string, List<int>> byFile)
+    {
         foreach (int cp in wanted.Except(byFile.Values.SelectMany(v => v))) _unavailable.Add(cp);
         bool changed = false;
         foreach (var (file, codepoints) in byFile)
