@@ -33,7 +33,8 @@ public sealed class TextFallbackTests
     {
         var shot = Path.Combine(TempFolder.Create("fallback"), "text.png");
 
-        var run = DesktopExecutable.RunInWindow("--scene", TextFallbackCheckScene.Name, "--frames", "5", "--screenshot", shot, "--log");
+        // fontconfig is asked on a worker thread: ten seconds of frames leave it time to answer on a loaded machine.
+        var run = DesktopExecutable.RunInWindow("--scene", TextFallbackCheckScene.Name, "--frames", "600", "--screenshot", shot, "--log");
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("characters the game's font lacks are drawn from", run.StandardOutput);
