@@ -46,7 +46,7 @@ public static class RoadRewardsBuilder
         }
         // A photo of the car that just won, from its corner of the win popup.
         if (ui.popupRoadWin?.mainPopup is { } panel)
-            PhotoKit.Button(panel, MenuKit.TopRight, new Vector2(-95, -95), 140, PhotoKit.Camera(carObject));
+            PhotoKit.Button(panel, MenuKit.TopRight, new Vector2(-85, -85), 130, PhotoKit.Camera(carObject));
         return rewards;
     }
 }
