@@ -43,6 +43,7 @@ public static class RoadRewardsBuilder
             celebration.cameraRig = rig;
             celebration.carObject = carObject;
             celebration.rewards = rewards;
+            celebration.drivingControls = World.FindObjectOfType<Road.Controls.RoadTouchControls>()?.GameObject;
         }
         // A photo of the car that just won, from its corner of the win popup.
         if (ui.popupRoadWin?.mainPopup is { } panel)
