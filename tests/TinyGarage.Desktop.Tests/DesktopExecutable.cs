@@ -152,4 +152,22 @@ public static class TempFolder
         Directory.CreateDirectory(path);
         return path;
     }
+
+    /// <summary>A folder that goes when the test run ends (a large cache that no test looks at afterwards).</summary>
+    public static string CreateForThisRun(string purpose)
+    {
+        string path = Create(purpose);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's temp cleaning.
+            }
+        };
+        return path;
+    }
 }
