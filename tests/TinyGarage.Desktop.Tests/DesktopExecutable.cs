@@ -71,6 +71,8 @@ public static class DesktopExecutable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = TempFolder.Create("data");
         start.Environment["XDG_CONFIG_HOME"] = TempFolder.Create("config");
+        // Photos the child takes in a run never land in the developer's own pictures folder.
+        start.Environment["XDG_PICTURES_DIR"] = TempFolder.Create("pictures");
         start.Environment["DOTNET_NOLOGO"] = "1";
         // Never the developer's own desktop: no notification pops up there and no timer is left in their service manager.
         start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
