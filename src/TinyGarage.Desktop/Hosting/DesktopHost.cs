@@ -23,7 +23,7 @@ internal sealed class DesktopHost
     private ScriptPlayer? _script;
     private bool _scriptQuit;
     private bool _screenshotFailed;
-    private int _appliedFrameRate;
+    private readonly FrameLimiter _limiter = new();
 
     public DesktopHost(Engine engine, DesktopOptions options)
     {
@@ -63,7 +63,8 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (_options.FullScreen) ToggleFullScreen();
-        ApplyFrameRate();
+        // Raylib would hold the frame rate by spinning on its clock; our limiter sleeps instead.
+        Raylib.SetTargetFPS(0);
 
         using var renderer = new DrawListRenderer();
         if (_options.Script is { } commands)
@@ -110,10 +111,21 @@ internal sealed class DesktopHost
             if (last && _options.ScreenshotPath is { } final) SaveScreenshot(final);
             Raylib.EndDrawing();
 
-            if (last) break;
-            ApplyFrameRate();
+            if (last)
+            {
+                if (_options.Stats) PrintStats(renderer);
+                break;
+            }
+            _limiter.Wait(_engine.Application.TargetFrameRate);
         }
         return _screenshotFailed ? 1 : 0;
+    }
+
+    private static void PrintStats(DrawListRenderer renderer)
+    {
+        long resident = Environment.WorkingSet / (1024 * 1024);
+        Console.WriteLine($"frame stats: draw calls {renderer.DrawCalls}, textures {renderer.UploadedTextures} " +
+                          $"(atlas pages {renderer.AtlasPages}), resident memory {resident} MB");
     }
 
     private void SaveScreenshot(string path)
@@ -156,11 +168,4 @@ internal sealed class DesktopHost
         return fps > 0 ? 1f / fps : 1f / 60f;
     }
 
-    private void ApplyFrameRate()
-    {
-        int fps = _engine.Application.TargetFrameRate;
-        if (fps == _appliedFrameRate) return;
-        _appliedFrameRate = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
-    }
 }

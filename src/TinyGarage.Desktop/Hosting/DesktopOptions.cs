@@ -31,6 +31,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>On leaving, print the last frame's draw calls, the GPU textures and the resident memory.</summary>
+    public bool Stats { get; private set; }
+
     /// <summary>Leave after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; private set; }
 
@@ -52,6 +55,7 @@ public sealed class DesktopOptions
           --script FILE        play scripted input from FILE
           --log                keep printing the game's log lines after start-up
           --fixed-step         advance one nominal frame per frame (repeatable screenshots)
+          --stats              on leaving, print draw calls, textures and memory
           --help               show this text
         """;
 
@@ -97,6 +101,9 @@ public sealed class DesktopOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     break;
                 case "--help":
                     o.ShowHelp = true;
