@@ -24,6 +24,8 @@ internal sealed class DesktopHost
     private bool _scriptQuit;
     private bool _screenshotFailed;
     private readonly FrameLimiter _limiter = new();
+    private TimeSpan _cpuAtFirstFrame;
+    private DateTime _wallAtFirstFrame;
 
     public DesktopHost(Engine engine, DesktopOptions options)
     {
@@ -96,6 +98,11 @@ internal sealed class DesktopHost
                 _script.Apply(next, _input, screen.Width, screen.Height);
             }
 
+            if (frame == 1)
+            {
+                _cpuAtFirstFrame = MainThreadClock.Used();
+                _wallAtFirstFrame = DateTime.UtcNow;
+            }
             _engine.RunFrame(realDelta, _input);
             Audio?.Update();
             FollowPointerImage();
@@ -113,7 +120,7 @@ internal sealed class DesktopHost
 
             if (last)
             {
-                if (_options.Stats) PrintStats(renderer);
+                if (_options.Stats) PrintStats(renderer, frame);
                 break;
             }
             _limiter.Wait(_engine.Application.TargetFrameRate);
@@ -121,11 +128,17 @@ internal sealed class DesktopHost
         return _screenshotFailed ? 1 : 0;
     }
 
-    private static void PrintStats(DrawListRenderer renderer)
+    private void PrintStats(DrawListRenderer renderer, long frames)
     {
         long resident = Environment.WorkingSet / (1024 * 1024);
+        // Past the first frame (fonts, art and the scene loading), per frame: the main thread's own work
+        // against the time a frame takes; the difference is what the loop rests.
+        long counted = Math.Max(1, frames - 1);
+        double busy = (MainThreadClock.Used() - _cpuAtFirstFrame).TotalMilliseconds / counted;
+        double wall = (DateTime.UtcNow - _wallAtFirstFrame).TotalMilliseconds / counted;
         Console.WriteLine($"frame stats: draw calls {renderer.DrawCalls}, textures {renderer.UploadedTextures} " +
-                          $"(atlas pages {renderer.AtlasPages}), resident memory {resident} MB");
+                          $"(atlas pages {renderer.AtlasPages}), resident memory {resident} MB, " +
+                          $"main thread busy {busy:0.00} ms of {wall:0.00} ms a frame");
     }
 
     private void SaveScreenshot(string path)
