@@ -9,6 +9,10 @@ command -v fc-match >/dev/null 2>&1 || need_pkgs+=(fontconfig fonts-dejavu-core)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need_pkgs+=(libgl1 libgl1-mesa-dri)
 # The notification tests start a session bus of their own.
 [ -x /usr/bin/dbus-daemon ] || need_pkgs+=(dbus-daemon)
+# The reminder timer's units are checked by systemd's own reader.
+[ -x /usr/bin/systemd-analyze ] || need_pkgs+=(systemd)
+# The sound tests play the game to a private PulseAudio server with a null sink and record its speakers.
+{ command -v pulseaudio >/dev/null 2>&1 && command -v parec >/dev/null 2>&1; } || need_pkgs+=(pulseaudio pulseaudio-utils)
 if [ ${#need_pkgs[@]} -gt 0 ]; then
   echo "installing: ${need_pkgs[*]}"
   SUDO=""

@@ -1,11 +1,13 @@
+using TinyGarage.Desktop.Audio;
+using TinyGarage.Desktop.Dev;
+using TinyGarage.Desktop.Device;
+using TinyGarage.Desktop.Device.Reminders;
 using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
-using TinyGarage.Desktop.Audio;
-using TinyGarage.Desktop.Dev;
-using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
+using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Desktop;
 
@@ -34,14 +36,32 @@ internal static class Program
             return 0;
         }
 
+        if (options.DeliverReminders)
+            return ReminderDelivery.Run(options.DataFolder ?? GameFolders.OfThisMachine(GameSetup.ProductName).Data);
+
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
-        var engine = new Engine();
-        engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        engine.Application.PersistentDataPath = PersistentDataFolder.Path;
+        var audio = new RaylibAudioDevice(options.SoundTracePath);
+        var deviceLog = new PostedLog();
+        HostServices services;
         try
         {
-            Device.DesktopDevice.Install(engine);
+            services = DesktopDevice.Services(audio, GameSetup.ProductName, deviceLog, options.DataFolder);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"tiny-garage: the desktop's services could not be set up: {e.GetType().Name}: {e.Message}");
+            return Crashed;
+        }
+        var engine = new Engine(services);
+        deviceLog.PostTo(engine);
+        engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        try
+        {
+            // The reminders that came due while the game was closed are shown before the first screen.
+            engine.Notifications.DeliverDue();
+            // The system's timer follows the schedule file, even one written before the timer was there.
+            engine.Notifications.HandOverWakeUp();
             GameSetup.Install(engine);
         }
         catch (CatalogException e)
@@ -63,10 +83,6 @@ internal static class Program
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
 
-        var audio = new RaylibAudioDevice();
-        // The game's sources play into the device's mixer, which the sound thread drains.
-        AudioOutput.Current = audio.Output;
-        AudioSettings.Device = audio;
         var host = new DesktopHost(engine, options) { Audio = audio };
         try
         {
@@ -80,6 +96,8 @@ internal static class Program
         finally
         {
             engine.Shutdown();
+            // A garage visit just before closing still reaches the notification service and the reminder timer.
+            DesktopDevice.Finish(services);
         }
     }
 

@@ -26,12 +26,21 @@ public static class DesktopExecutable
         LazyXvfbRun.Value is null ? "xvfb-run is not installed (apt-get install -y xvfb), so no virtual display can be opened" : null;
 
     /// <summary>Runs the game in a fresh 1920×1080 virtual display.</summary>
-    public static RunResult RunInWindow(params string[] args)
+    public static RunResult RunInWindow(params string[] args) => RunInWindow(args, environment: null);
+
+    /// <summary>Runs the game in a fresh virtual display, started from <paramref name="workingFolder"/>.</summary>
+    public static RunResult RunInWindowFrom(string workingFolder, params string[] args) =>
+        RunInWindow(args, environment: null, workingFolder: workingFolder);
+
+    /// <summary>Runs the game in a fresh virtual display with extra environment (a sound server to play to).</summary>
+    public static RunResult RunInWindow(IReadOnlyList<string> args, IReadOnlyDictionary<string, string>? environment,
+        TimeSpan? timeout = null, string? workingFolder = null)
     {
         var xvfb = LazyXvfbRun.Value ?? throw new InvalidOperationException(WindowUnavailableReason);
         var all = new List<string> { "-a", "-s", "-screen 0 1920x1080x24", "dotnet", "exec", DllPath };
         all.AddRange(args);
-        return Run(xvfb, all, withDisplay: true);
+        var extra = environment?.ToDictionary(e => e.Key, e => (string?)e.Value);
+        return Run(xvfb, all, withDisplay: true, extra, timeout, workingFolder);
     }
 
     /// <summary>Runs the game where no window can open: bad input must be refused before it tries.</summary>
@@ -42,17 +51,35 @@ public static class DesktopExecutable
         return Run("dotnet", all, withDisplay: false);
     }
 
-    private static RunResult Run(string program, List<string> args, bool withDisplay)
+    /// <summary>
+    /// Runs a command line as a service manager would start it (the reminder timer's service), with no
+    /// display and the environment changes given (a null value removes the variable).
+    /// </summary>
+    public static RunResult RunCommand(IReadOnlyList<string> command, IReadOnlyDictionary<string, string?> environment) =>
+        Run(command[0], command.Skip(1).ToList(), withDisplay: false, environment);
+
+    private static RunResult Run(string program, List<string> args, bool withDisplay,
+        IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null, string? workingFolder = null)
     {
         var start = new ProcessStartInfo(program)
         {
+            WorkingDirectory = workingFolder ?? "",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = TempFolder.Create("data");
+        start.Environment["XDG_CONFIG_HOME"] = TempFolder.Create("config");
         start.Environment["DOTNET_NOLOGO"] = "1";
+        // Never the developer's own desktop: no notification pops up there and no timer is left in their service manager.
+        start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+        start.Environment.Remove("XDG_RUNTIME_DIR");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         if (!withDisplay)
         {
             start.Environment.Remove("DISPLAY");
@@ -68,7 +95,7 @@ public static class DesktopExecutable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         // Generous: a stuck run (a quit that never comes) must fail the test, not hang the suite.
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();

@@ -19,6 +19,7 @@ public sealed class DesktopOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.Script);
+        Assert.Null(o.SoundTracePath);
     }
 
     [Fact]
@@ -28,7 +29,8 @@ public sealed class DesktopOptionsTests
         File.WriteAllLines(script, ["0.5 tap 0.25 0.75", "1 quit"]);
 
         var o = DesktopOptions.Parse(["--scene", "GarageScene", "--window", "800x600", "--fullscreen",
-            "--frames", "120", "--screenshot", "out/x.PNG", "--script", script, "--log", "--fixed-step", "--stats"]);
+            "--frames", "120", "--screenshot", "out/x.PNG", "--script", script, "--log", "--fixed-step",
+            "--sound-trace", "out/sound.txt", "--stats"]);
 
         Assert.Equal("GarageScene", o.Scene);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
@@ -40,5 +42,6 @@ public sealed class DesktopOptionsTests
         Assert.Equal("out/x.PNG", o.ScreenshotPath);
         Assert.Equal(script, o.ScriptPath);
         Assert.Equal(2, o.Script!.Count);
+        Assert.Equal("out/sound.txt", o.SoundTracePath);
     }
 }

@@ -1,21 +1,37 @@
 using System.Numerics;
 using TinyGarage.Game.App;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Files;
 using TinyGarage.Platform.Hosting;
 
 namespace TinyGarage.Game.Tests;
 
-/// <summary>The real game in the headless host, with a data folder of its own that is removed afterwards.</summary>
+/// <summary>
+/// The real game in the headless host, with a data folder of its own that is removed afterwards. Rasterised
+/// pictures and rendered sounds are shared with the other tests in the user's cache, as the game shares them
+/// between runs.
+/// </summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>The game's own cache folder, which every test host uses.</summary>
+    public static readonly string CacheFolder = GameFolders.OfThisMachine(GameSetup.ProductName).Cache;
+
+    /// <param name="width">Screen width in pixels.</param>
+    /// <param name="height">Screen height in pixels.</param>
+    /// <param name="scene">The scene to open; the boot scene by default.</param>
     /// <param name="dataFolder">A data folder to use and leave behind (a second run of the game on the same files); by default a new one that goes with the host.</param>
-    public GameHost(int width = 1920, int height = 1080, string? scene = null, string? dataFolder = null)
+    /// <param name="services">Changes the recording services (language, platform, clock, notification service).</param>
+    public GameHost(int width = 1920, int height = 1080, string? scene = null, string? dataFolder = null,
+        Func<HostServices, HostServices>? services = null)
     {
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tiny-garage-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Host = new HeadlessHost(width, height);
-        Engine.Application.PersistentDataPath = DataFolder;
+        Host = new HeadlessHost(width, height, services: recording =>
+        {
+            var game = recording with { DataFolder = DataFolder, CacheFolder = CacheFolder };
+            return services?.Invoke(game) ?? game;
+        });
         Engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         GameSetup.Install(Engine);
         Engine.Scenes.LoadNow(scene ?? GameSetup.BootScene);
@@ -48,7 +64,8 @@ public sealed class GameHost : IDisposable
     {
         var centreLocal = rt.RectMin + rt.RectSize * 0.5f;
         var canvasPoint = Vector2.Transform(centreLocal, rt.CanvasMatrix);
-        return canvasPoint * Engine.Current.Screen.Height / 1080f;
+        var screen = Engine.Current.Screen;
+        return canvasPoint * Platform.UI.Canvas.ScaleFor(screen.Width, screen.Height);
     }
 
     public void Dispose()

@@ -20,7 +20,13 @@ try
 {
     if (args[0] == "dump")
     {
-        var car = formatter.Decode(File.ReadAllBytes(path));
+        // Held to the same limits as the game, so a hostile file cannot make the tool hang or run out of memory.
+        if (!RegularFile.TryRead(path, CarFileLimits.MaxFileBytes, out byte[] bytes, out string problem))
+        {
+            Console.Error.WriteLine($"{path} is not a car file: {problem}");
+            return Failed;
+        }
+        var car = formatter.Decode(bytes);
         Console.Out.WriteLine(CarDataJson.ToJson(car));
     }
     else

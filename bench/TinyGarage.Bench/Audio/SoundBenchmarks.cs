@@ -24,7 +24,7 @@ public class SoundLibraryBenchmarks
     [Benchmark]
     public int RenderAllClipsCold()
     {
-        var library = new SoundLibrary(_sounds, useCache: false);
+        var library = new SoundLibrary(_sounds);
         int samples = 0;
         foreach (string name in _names) samples += library.Get(name)!.Samples.Length;
         return samples;

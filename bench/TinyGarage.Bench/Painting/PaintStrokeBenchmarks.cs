@@ -37,7 +37,7 @@ public class PaintStrokeBenchmarks
         });
         _host.Engine.Scenes.LoadNow("Paint");
         _host.RunFrame();
-        var brush = PaintSettings.Current.Brush;
+        var brush = Engine.Current.PaintSettings.Brush;
         brush.Texture = Spray ? StampTextures.Round(64, hardness: 0f, opacity: 0.5f) : _brush.Texture;
         brush.Color = _brush.Color;
         brush.Scatter = Spray ? 0.8f : 0f;

@@ -29,8 +29,7 @@ public class FirstFrameBenchmarks
     [Benchmark]
     public void FirstDrawnFrame()
     {
-        GameContent.ArtCacheFolder = _cache;
-        using var host = HeadlessGame.Start(GameSetup.BootScene, Path.Combine(_cache, "data"));
+        using var host = HeadlessGame.Start(GameSetup.BootScene, Path.Combine(_cache, "data"), _cache);
         host.RunUntil(() => host.Engine.Scenes.ActiveScene?.Name == SceneNames.EnterScene, 600);
         host.RunFrame();
     }

@@ -25,7 +25,7 @@ public class TweenUpdateBenchmarks
     public void Setup()
     {
         _host = new HeadlessHost();
-        _system = TweenSystem.Install(_host.Engine);
+        _system = _host.Engine.Tweens;
         _objects = new Transform[Count];
         for (int i = 0; i < Count; i++)
         {

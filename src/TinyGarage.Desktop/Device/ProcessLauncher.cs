@@ -10,8 +10,15 @@ namespace TinyGarage.Desktop.Device;
 /// </summary>
 internal static class ProcessLauncher
 {
+    /// <param name="program">The helper's full path (see <see cref="ExecutableSearch"/>): a bare name would also run a
+    /// program of that name in the working folder.</param>
     public static bool Start(string program, IEnumerable<string> arguments, string purpose)
     {
+        if (!Path.IsPathRooted(program))
+        {
+            Log.Error($"{program} is not started to {purpose}: helpers are run only by their full path");
+            return false;
+        }
         var start = new ProcessStartInfo(program)
         {
             UseShellExecute = false,

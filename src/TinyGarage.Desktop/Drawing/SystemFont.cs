@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TinyGarage.Desktop.Device;
 
 namespace TinyGarage.Desktop.Drawing;
 
@@ -6,11 +7,16 @@ namespace TinyGarage.Desktop.Drawing;
 internal static class SystemFont
 {
     /// <summary>The font file's path, or null when fontconfig is missing or finds nothing usable.</summary>
-    public static string? FindBoldSans()
+    public static string? FindBoldSans() => FindBoldSans(ExecutableSearch.Find("fc-match"));
+
+    /// <param name="fcMatch">fontconfig's matcher by its full path, found on the PATH: a bare name would
+    /// also run a program of that name planted in the working folder.</param>
+    internal static string? FindBoldSans(string? fcMatch)
     {
+        if (fcMatch is null || !Path.IsPathRooted(fcMatch)) return null;
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(fcMatch)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

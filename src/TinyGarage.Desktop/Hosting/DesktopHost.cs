@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using TinyGarage.Desktop.Device;
 using TinyGarage.Desktop.Drawing;
 using TinyGarage.Desktop.Input;
 using TinyGarage.Platform.Core;
@@ -9,8 +11,8 @@ namespace TinyGarage.Desktop.Hosting;
 
 /// <summary>
 /// The game in a Raylib window: reads the devices, runs the engine's frame, draws its draw list,
-/// saves screenshots and leaves when asked (window closed, the game quits, the frame count or the
-/// script says so). It adapts; the game decides.
+/// saves screenshots and leaves when asked (window closed, a quit signal, the game quits, the frame count
+/// or the script says so), telling the game it is quitting first. It adapts; the game decides.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -27,6 +29,9 @@ internal sealed class DesktopHost
     private TimeSpan _cpuAtFirstFrame;
     private DateTime _wallAtFirstFrame;
 
+    // The window's size and place while not full screen, remembered for the next run.
+    private (int Width, int Height, int X, int Y) _windowed;
+
     public DesktopHost(Engine engine, DesktopOptions options)
     {
         _engine = engine;
@@ -39,32 +44,79 @@ internal sealed class DesktopHost
     /// <summary>Opens the window, starts <paramref name="scene"/> and runs until leaving; returns the exit code.</summary>
     public int Run(string scene)
     {
+        string dataFolder = _engine.Services.DataFolder;
+        // The window opens as the player left it, unless the command line says otherwise.
+        var remembered = _options.WindowSizeGiven || dataFolder.Length == 0 ? null : WindowSettings.Load(dataFolder, Log.Error);
+        int width = remembered?.Width ?? _options.WindowWidth, height = remembered?.Height ?? _options.WindowHeight;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tiny-garage: the window could not be opened (no display?)");
             return 1;
         }
+        // A quit signal from the system (logging out, shutting down, Ctrl+C) ends the game the way closing
+        // the window does: the frame loop finishes its frame and the game saves before the process ends.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnQuitSignal);
         try
         {
+            AppIcon.SetOnWindow();
+            // Smaller than this, the screens no longer fit a child's buttons; a developer's --window may still go below.
+            Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinimumWidth, width), Math.Min(WindowSettings.MinimumHeight, height));
+            if (remembered is not null && IsOnAMonitor(remembered.X, remembered.Y)) Raylib.SetWindowPosition(remembered.X, remembered.Y);
+            NoteWindowed();
             Audio?.Open();
-            return RunOpenWindow(scene);
+            return RunOpenWindow(scene, _options.FullScreen || remembered?.FullScreen == true);
         }
         finally
         {
+            // However the loop ended, the game gets its last word before the window goes.
+            _engine.Application.RaiseQuitting();
+            if (dataFolder.Length > 0)
+                new WindowSettings(_windowed.Width, _windowed.Height, _windowed.X, _windowed.Y, IsFullScreen).Save(dataFolder, Log.Error);
             Audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private int RunOpenWindow(string scene)
+    private volatile bool _quitSignal;
+
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitSignal = true;
+    }
+
+    private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Keeps the window's size and place while it is not full screen (full screen covers the monitor).</summary>
+    private void NoteWindowed()
+    {
+        if (IsFullScreen) return;
+        var place = Raylib.GetWindowPosition();
+        _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)place.X, (int)place.Y);
+    }
+
+    /// <summary>A remembered place is used only where a monitor still shows it (the monitor may be gone).</summary>
+    private static bool IsOnAMonitor(int x, int y)
+    {
+        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        {
+            var origin = Raylib.GetMonitorPosition(m);
+            if (x >= origin.X && y >= origin.Y && x < origin.X + Raylib.GetMonitorWidth(m) && y < origin.Y + Raylib.GetMonitorHeight(m))
+                return true;
+        }
+        return false;
+    }
+
+    private int RunOpenWindow(string scene, bool fullScreen)
     {
         // Escape belongs to the game (the back key), not to Raylib's built-in close.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
-        if (_options.FullScreen) ToggleFullScreen();
+        if (fullScreen) ToggleFullScreen();
         // Raylib would hold the frame rate by spinning on its clock; our limiter sleeps instead.
         Raylib.SetTargetFPS(0);
 
@@ -74,6 +126,7 @@ internal sealed class DesktopHost
             _script = new ScriptPlayer(commands);
             _script.Screenshot += path => _pendingScreenshots.Add(path);
             _script.Quit += () => _scriptQuit = true;
+            _script.Resize += (w, h) => Raylib.SetWindowSize(w, h);
         }
 
         UpdateScreen();
@@ -84,6 +137,7 @@ internal sealed class DesktopHost
         {
             bool closing = Raylib.WindowShouldClose();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            NoteWindowed();
             UpdateScreen();
             var screen = _engine.Screen;
 
@@ -103,6 +157,7 @@ internal sealed class DesktopHost
                 _cpuAtFirstFrame = MainThreadClock.Used();
                 _wallAtFirstFrame = DateTime.UtcNow;
             }
+            Audio?.BeginFrame(_engine.Time.TimeExact);
             _engine.RunFrame(realDelta, _input);
             Audio?.Update();
             FollowPointerImage();
@@ -111,7 +166,7 @@ internal sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw(_engine.Rendering.DrawList, screen.Width, screen.Height);
 
-            bool last = closing || _scriptQuit || _engine.Application.QuitRequested
+            bool last = closing || _scriptQuit || _quitSignal || _engine.Application.QuitRequested
                         || (_options.Frames is { } n && frame >= n);
             foreach (var path in _pendingScreenshots) SaveScreenshot(path);
             _pendingScreenshots.Clear();

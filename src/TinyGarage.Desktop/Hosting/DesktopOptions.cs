@@ -22,6 +22,9 @@ public sealed class DesktopOptions
     public int WindowHeight { get; private set; } = DefaultHeight;
     public bool FullScreen { get; private set; }
 
+    /// <summary>True when --window set the size; otherwise the window opens as the player left it.</summary>
+    public bool WindowSizeGiven { get; private set; }
+
     /// <summary>Keep printing the game's log after start-up has switched it off, so a test run shows its errors.</summary>
     public bool KeepLog { get; private set; }
 
@@ -44,17 +47,29 @@ public sealed class DesktopOptions
     public IReadOnlyList<ScriptCommand>? Script { get; private set; }
     public bool ShowHelp { get; private set; }
 
+    /// <summary>Show the reminders that are due and leave, without a window (what the reminder timer runs).</summary>
+    public bool DeliverReminders { get; private set; }
+
+    /// <summary>Where the game keeps its files instead of the user's data folder; absolute.</summary>
+    public string? DataFolder { get; private set; }
+
+    /// <summary>Where to write what was played and when, for lining a recording of the sound up with the game.</summary>
+    public string? SoundTracePath { get; private set; }
+
     public const string Usage =
         """
         Usage: TinyGarage [options]
           --scene NAME         start in the named scene instead of the boot scene
-          --window WxH         window size in pixels (default 1280x720)
+          --window WxH         window size in pixels (default: as the window was left, else 1280x720)
           --fullscreen         start full screen (F11 toggles)
           --frames N           leave after N frames
           --screenshot PATH    save the last frame as a PNG picture before leaving
           --script FILE        play scripted input from FILE
           --log                keep printing the game's log lines after start-up
           --fixed-step         advance one nominal frame per frame (repeatable screenshots)
+          --data-folder DIR    keep the cars, paint and reminders in DIR instead of the user's data folder
+          --deliver-reminders  show the reminders that are due, without a window, and leave
+          --sound-trace FILE   write every sound started, stopped or muted, with its time, to FILE on leaving
           --stats              on leaving, print draw calls, textures and memory
           --help               show this text
         """;
@@ -77,6 +92,7 @@ public sealed class DesktopOptions
                     break;
                 case "--window":
                     (o.WindowWidth, o.WindowHeight) = WindowSize(Value(args, ref i, name));
+                    o.WindowSizeGiven = true;
                     break;
                 case "--fullscreen":
                     o.FullScreen = true;
@@ -105,9 +121,23 @@ public sealed class DesktopOptions
                 case "--stats":
                     o.Stats = true;
                     break;
+                case "--sound-trace":
+                    o.SoundTracePath = Value(args, ref i, name);
+                    break;
                 case "--help":
                     o.ShowHelp = true;
                     break;
+                case "--deliver-reminders":
+                    o.DeliverReminders = true;
+                    break;
+                case "--data-folder":
+                {
+                    var v = Value(args, ref i, name);
+                    // A relative folder would follow the working folder: the cars would seem lost from elsewhere.
+                    if (!Path.IsPathRooted(v)) throw new DesktopOptionsException($"--data-folder: \"{v}\" is not an absolute folder");
+                    o.DataFolder = Path.GetFullPath(v);
+                    break;
+                }
                 default:
                     throw new DesktopOptionsException($"unknown option \"{name}\" (see --help)");
             }

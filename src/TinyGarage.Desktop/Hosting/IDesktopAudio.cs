@@ -6,6 +6,9 @@ public interface IDesktopAudio : IDisposable
     /// <summary>Opens the sound device once the window is up (silently without one).</summary>
     void Open();
 
+    /// <summary>Called as a frame takes its input, with the game time at that moment.</summary>
+    void BeginFrame(double gameTime);
+
     /// <summary>Called once a frame, after the game's frame has run.</summary>
     void Update();
 }

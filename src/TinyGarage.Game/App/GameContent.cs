@@ -1,43 +1,104 @@
+using TinyGarage.Game.Cars.Animation.Loading;
 using TinyGarage.Game.Cars.Catalog;
+using TinyGarage.Game.Cars.Templates;
+using TinyGarage.Game.Road.Levels;
 using TinyGarage.Platform.Art;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Painting;
+using TinyGarage.Platform.Skeletons;
 
 namespace TinyGarage.Game.App;
 
 /// <summary>
-/// The design data the game loads at start: the catalog and tuning record (validated: a broken catalog
-/// stops the game with a message naming the entry), the pictures and the sounds.
+/// The design data the game runs on, loaded once when the game is installed into an engine and kept by it:
+/// the catalog with its tuning record (validated: a broken catalog stops the game with a message naming the
+/// entry), the pictures, the sounds, the skeletons, the road levels and the car template built from them.
 /// </summary>
-public static class GameContent
+public sealed class GameContent
 {
-    public static Catalog? Catalog { get; private set; }
-    public static ArtLibrary? Art { get; private set; }
-    public static SoundLibrary? Sounds { get; private set; }
-
-    /// <summary>Where rasterised pictures are kept between runs; null for the user's cache folder.</summary>
-    public static string? ArtCacheFolder { get; set; }
-
-    public static void Load(string assetsPath)
+    /// <param name="catalog">The catalog, its pictures and templates resolved.</param>
+    /// <param name="levels">The road levels that loaded.</param>
+    /// <param name="art">The pictures by name; null shows none.</param>
+    /// <param name="sounds">The sounds by name; null plays none.</param>
+    /// <param name="skeletons">The drivers and moving parts; null animates none.</param>
+    public GameContent(Catalog catalog, RoadLevels levels, ArtLibrary? art = null, SoundLibrary? sounds = null,
+        SkeletonLibrary? skeletons = null)
     {
-        var sounds = new SoundLibrary(Path.Combine(assetsPath, "sounds"));
+        Catalog = catalog;
+        Levels = levels;
+        Art = art;
+        Sounds = sounds;
+        Skeletons = skeletons;
+    }
+
+    public Catalog Catalog { get; }
+
+    /// <summary>The car tuning record the catalog came with.</summary>
+    public CarConfig Tuning => Catalog.Config;
+
+    public RoadLevels Levels { get; }
+    public ArtLibrary? Art { get; }
+    public SoundLibrary? Sounds { get; }
+    public SkeletonLibrary? Skeletons { get; }
+
+    /// <summary>The hero car scenes place; null until the templates are built, or when the catalog has no car layout.</summary>
+    public GameObject? CarTemplate { get; private set; }
+
+    /// <summary>The running game's content; null before the game is installed (a bare engine in a test).</summary>
+    public static GameContent? Loaded => Engine.IsRunning ? Engine.Current.Content as GameContent : null;
+
+    /// <summary>Loads the content into <paramref name="engine"/>, then builds the templates the car is put together from.</summary>
+    /// <param name="engine">The engine the game is installed into.</param>
+    /// <param name="assetsPath">The design data folder.</param>
+    /// <param name="cacheFolder">Where rasterised pictures and rendered sounds are kept between runs; "" keeps none.</param>
+    public static GameContent Install(Engine engine, string assetsPath, string cacheFolder)
+    {
+        var content = Load(assetsPath, cacheFolder);
+        engine.UseContent(content);
+        content.BuildTemplates();
+        return content;
+    }
+
+    /// <summary>
+    /// Builds the templates of every part, figure and the car from the catalog, once this content is the
+    /// running game's (the templates look their pictures and sounds up by name).
+    /// </summary>
+    public void BuildTemplates()
+    {
+        if (Skeletons is null) Log.Error("GameContent - no skeletons: the cars are built without drivers and moving parts");
+        var figures = Skeletons is null ? null : new AnimatedFigures(Skeletons);
+        // Every body part carries a paint surface over its picture, drawn above its colour layer.
+        CarTemplate = CarTemplates.Build(Catalog, figures, attachPaintSurface: (part, _) =>
+            part.AddComponent<PaintSurface>().sortingOrderOffset = 2);
+    }
+
+    /// <summary>Reads every content file; the templates are built once the content is installed.</summary>
+    /// <param name="assetsPath">The design data folder.</param>
+    /// <param name="cacheFolder">Where rasterised pictures and rendered sounds are kept between runs; "" keeps none.</param>
+    public static GameContent Load(string assetsPath, string cacheFolder)
+    {
+        var sounds = new SoundLibrary(Path.Combine(assetsPath, "sounds"), CacheIn(cacheFolder, "sound"));
         // The first screen's sounds first, the rest behind them, all off the main thread.
         _ = sounds.RenderAllInBackground("click", "music_menu");
-        Sounds = sounds;
 
         var catalog = CatalogLoader.Load(Path.Combine(assetsPath, "catalog"));
         var pivots = new ArtPivots();
         if (catalog.Layout is not null)
             foreach (var (name, pivot) in catalog.Layout.Pivots) pivots.Set(name, pivot);
-        var art = new ArtLibrary(Path.Combine(assetsPath, "art"), new ArtCache(ArtCacheFolder), pivots);
-        Art = art;
+        var art = new ArtLibrary(Path.Combine(assetsPath, "art"), ArtCacheIn(cacheFolder), pivots);
 
         catalog.ResolveArt(art.Get);
         catalog.ResolveSounds(sounds.Get);
-        Catalog = catalog;
-        // Every body part carries a paint surface over its picture, drawn above its colour layer.
-        Cars.Templates.CarTemplates.Build(catalog, attachPaintSurface: (part, _) =>
-            part.AddComponent<TinyGarage.Platform.Painting.PaintSurface>().sortingOrderOffset = 2);
+        var skeletons = GameSkeletons.Create(assetsPath, cacheFolder, art);
         Log.Info($"Catalog: {catalog.DefaultCars.Parts.Count} cars, {catalog.CarBodiesAll.Parts.Count} body parts");
+
+        var levels = RoadLevels.Load(Path.Combine(assetsPath, "levels"));
+        return new GameContent(catalog, levels, art, sounds, skeletons);
     }
+
+    private static string CacheIn(string cacheFolder, string kind) => cacheFolder.Length > 0 ? Path.Combine(cacheFolder, kind) : "";
+
+    /// <summary>Rasterised pictures in the cache folder's art folder; none without a cache folder.</summary>
+    internal static ArtCache? ArtCacheIn(string cacheFolder) => cacheFolder.Length > 0 ? new ArtCache(CacheIn(cacheFolder, "art")) : null;
 }

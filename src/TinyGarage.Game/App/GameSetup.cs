@@ -11,17 +11,21 @@ public static class GameSetup
     /// <summary>The first scene of the game: the start-up component and the persistent services.</summary>
     public const string BootScene = "Boot";
 
+    /// <summary>The game's folder name in the user's data and cache folders.</summary>
+    public const string ProductName = "tiny-garage";
+
     public static void Install(Engine engine)
     {
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        GameContent.Load(app.AssetsPath);
-        // Start-up sets this too; a scene opened directly (--scene) skips start-up and must still leave on Escape.
-        app.BackKeyQuits = true;
+        var content = GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder);
+        // The keyboard never quits the game: Escape is each screen's back button (see BackKey). Start-up says
+        // so too; a scene opened directly (--scene) skips start-up.
+        app.BackKeyQuits = false;
 
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.BootScene.Build());
-        Scenes.RoadScenes.Register(engine);
+        Scenes.RoadScenes.Register(engine, content.Levels);
         engine.Scenes.Register(SceneNames.EnterScene, _ => Scenes.EnterScene.Build());
         engine.Scenes.Register(SceneNames.HeroSelectScene, _ => Scenes.HeroSelectScene.Build());
         engine.Scenes.Register(SceneNames.LevelSelectScene, _ => Scenes.LevelSelectScene.Build());

@@ -48,7 +48,7 @@ public static class Services
     {
         var go = new GameObject("CarsManager");
         var cars = go.AddComponent<Cars.CarsManager>();
-        if (GameContent.Catalog is { } catalog) cars.AssignCatalog(catalog);
+        if (GameContent.Loaded?.Catalog is { } catalog) cars.AssignCatalog(catalog);
     }
 
     private static void PlaceSoundManager()
@@ -77,7 +77,10 @@ public static class Services
         var root = canvas.Transform;
         var backdrop = SceneKit.Fill("Backdrop", root);
         var backdropArt = GameArt.Sprite("screen/loading_backdrop");
-        SceneKit.Image(backdrop, backdropArt, backdropArt is null ? new Color(0.99f, 0.86f, 0.45f) : Color.White).preserveAspect = false;
+        var backdropImage = SceneKit.Image(backdrop, backdropArt, backdropArt is null ? new Color(0.99f, 0.86f, 0.45f) : Color.White);
+        // Keeps its shape and covers any window.
+        backdropImage.preserveAspect = true;
+        backdropImage.coverRect = true;
         var wheel1 = SceneKit.Rect("Wheel1", root, new Vector2(0.5f, 0.5f), new Vector2(-130, 0), new Vector2(220, 220));
         SceneKit.Image(wheel1, GameArt.Sprite("screen/loading_wheel"));
         var wheel2 = SceneKit.Rect("Wheel2", root, new Vector2(0.5f, 0.5f), new Vector2(130, 0), new Vector2(220, 220));

@@ -23,10 +23,10 @@ public static class AnimationGalleryScene
     {
         Services.Place();
         SceneKit.MainCamera(5f, new Color(0.93f, 0.9f, 0.84f));
-        var library = GameSkeletons.Library;
+        if (GameContent.Loaded?.Skeletons is not { } library) return;
         var gallery = new GameObject("Gallery").AddComponent<AnimationGallery>();
 
-        var heroes = GameContent.Catalog?.DefaultCars.Parts.Where(c => c.Hero is not null).ToList() ?? [];
+        var heroes = GameContent.Loaded?.Catalog.DefaultCars.Parts.Where(c => c.Hero is not null).ToList() ?? [];
         var characters = library.ListIn("drivers").Select(n => n["drivers/".Length..]).ToList();
         float spacing = 4f, x0 = -spacing * (characters.Count - 1) / 2f;
         for (int i = 0; i < characters.Count; i++)

@@ -34,8 +34,8 @@ public static class CarWorkbenchScene
         SceneKit.SpriteObject("Backdrop", GameArt.Sprite("screen/garage_backdrop"), Vector3.Zero, "Background");
 
         var bench = new GameObject("CarWorkbench").AddComponent<CarWorkbench>();
-        var template = CarTemplates.Car;
-        int count = template is null ? 0 : Math.Min(Homes.Length, GameContent.Catalog?.DefaultCars.Parts.Count ?? 0);
+        var template = GameContent.Loaded?.CarTemplate;
+        int count = template is null ? 0 : Math.Min(Homes.Length, GameContent.Loaded?.Catalog.DefaultCars.Parts.Count ?? 0);
         var cars = new CarObject[count];
         for (int i = 0; i < count; i++)
         {

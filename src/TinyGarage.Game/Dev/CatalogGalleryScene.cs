@@ -26,7 +26,7 @@ public static class CatalogGalleryScene
         Services.Place();
         SceneKit.MainCamera(background: new Color(0.93f, 0.92f, 0.88f));
         var canvas = SceneKit.OverlayCanvas("Gallery");
-        var catalog = GameContent.Catalog;
+        var catalog = GameContent.Loaded?.Catalog;
         if (catalog is null) return;
 
         var cells = new List<(string Id, Sprite? Picture, Sprite? Colour, Color Tint)>();

@@ -55,7 +55,7 @@ public sealed class PaintCheckControls : Component
     {
         _round = StampTextures.Round(48, hardness: 0.7f);
         _soft = StampTextures.Round(40, hardness: 0f, opacity: 0.7f);
-        var brush = PaintSettings.Current.Brush;
+        var brush = Engine.Current.PaintSettings.Brush;
         brush.Texture = _round;
         brush.Color = Colours[0];
     }
@@ -63,7 +63,7 @@ public sealed class PaintCheckControls : Component
     protected override void Update()
     {
         var input = Engine.Current.Input;
-        var settings = PaintSettings.Current;
+        var settings = Engine.Current.PaintSettings;
         var brush = settings.Brush;
         for (int i = 0; i < Colours.Length; i++)
             if (input.GetKeyDown(ColourKeys[i])) brush.Color = Colours[i].WithAlpha(_spray ? 0.8f : 1f);
@@ -74,7 +74,7 @@ public sealed class PaintCheckControls : Component
         if (!_spray || input.TouchCount == 0) return;
         var finger = input.GetTouch(0).Position;
         if (++_frames % 3 != 0) return;
-        var paint = PaintInput.Current;
+        var paint = Engine.Current.PaintInput;
         for (int i = 0; i < 3; i++)
         {
             var p = finger + new Vector2(Platform.Core.Random.Range(-40f, 40f), Platform.Core.Random.Range(-40f, 40f));
@@ -86,11 +86,11 @@ public sealed class PaintCheckControls : Component
 
     private void Pick(PaintBrush brush, PaintTool tool, Texture2D? stamp, bool spray)
     {
-        var paint = PaintInput.Current;
+        var paint = Engine.Current.PaintInput;
         paint.InjectRelease(Engine.Current.Input.MousePosition);
         paint.CustomInputMode = spray;
         _spray = spray;
-        PaintSettings.Current.Tool = tool;
+        Engine.Current.PaintSettings.Tool = tool;
         brush.Texture = stamp;
         brush.Color = brush.Color.WithAlpha(spray ? 0.8f : 1f);
     }

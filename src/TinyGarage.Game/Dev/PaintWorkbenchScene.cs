@@ -35,7 +35,7 @@ public static class PaintWorkbenchScene
         var paintSpot = new GameObject(spot.Name);
         paintSpot.Transform.Position = new Vector3(spot.X, GarageScene.CarY, 0);
         manager.garPaintTransform = paintSpot.Transform;
-        if (CarTemplates.Car is { } template)
+        if (GameContent.Loaded?.CarTemplate is { } template)
         {
             var car = World.Instantiate(template, paintSpot.Transform.Position, 0f);
             car.Name = "Car";

@@ -40,11 +40,19 @@ public sealed class LevelSelectSceneManager : Component
 
     [NotCopied] private Coroutine? _settle;
 
-    protected override void OnEnable() => LevelSelectItem.ClickItemEvent += ClickOnLevel;
+    // The phone sizes the scene set, kept so that a window resized to another shape can go back to them.
+    [NotCopied] private (float Up, float Down, float Distance)? _phone;
+
+    protected override void OnEnable()
+    {
+        LevelSelectItem.ClickItemEvent += ClickOnLevel;
+        Engine.Current.Screen.Resized += FitToScreen;
+    }
 
     protected override void OnDisable()
     {
         LevelSelectItem.ClickItemEvent -= ClickOnLevel;
+        Engine.Current.Screen.Resized -= FitToScreen;
         Tween.KillAll();
     }
 
@@ -52,15 +60,7 @@ public sealed class LevelSelectSceneManager : Component
     {
         // The list of levels may have changed since the level was remembered.
         if (currentLevel < 0 || currentLevel >= items.Length) currentLevel = 0;
-        switch (ScreenUtil.Type())
-        {
-            case ScreenType.Tablet:
-                (lvlUpScale, lvlDownScale, lvlDistanceBetween) = (lvlUpScaleTablet, lvlDownScaleTablet, lvlDistanceBetweenTablet);
-                break;
-            case ScreenType.UltraWide:
-                (lvlUpScale, lvlDownScale, lvlDistanceBetween) = (lvlUpScaleUltraWide, lvlDownScaleUltraWide, lvlDistanceBetweenUltraWide);
-                break;
-        }
+        ChooseSizes();
         for (int i = 0; i < items.Length; i++)
         {
             if (items[i] is null) continue;
@@ -69,6 +69,29 @@ public sealed class LevelSelectSceneManager : Component
             entry.index = i;
             entry.SetScale(EntryScale(i), false, 0);
             levels.Add(entry);
+        }
+    }
+
+    /// <summary>The entries' sizes and spacing for the screen's shape.</summary>
+    private void ChooseSizes()
+    {
+        var phone = _phone ??= (lvlUpScale, lvlDownScale, lvlDistanceBetween);
+        (lvlUpScale, lvlDownScale, lvlDistanceBetween) = ScreenUtil.Type() switch
+        {
+            ScreenType.Tablet => (lvlUpScaleTablet, lvlDownScaleTablet, lvlDistanceBetweenTablet),
+            ScreenType.UltraWide => (lvlUpScaleUltraWide, lvlDownScaleUltraWide, lvlDistanceBetweenUltraWide),
+            _ => phone,
+        };
+    }
+
+    /// <summary>The window changed shape: the carousel takes the sizes of the new shape, where it stands.</summary>
+    public void FitToScreen()
+    {
+        ChooseSizes();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            levels[i].SetPosition(EntryPosition(i), false, 0);
+            levels[i].SetScale(EntryScale(i), false, 0);
         }
     }
 

@@ -29,8 +29,18 @@ public static class MenuKit
         var canvas = SceneKit.SortedCanvas("Backdrop", "Background", order: -100);
         var fill = SceneKit.Fill("Picture", canvas.Transform);
         var image = SceneKit.Image(fill, GameArt.Sprite(art), tint, raycastTarget: false);
-        // Stretched to the window: the backdrops are soft shapes that take a little stretch well.
-        image.preserveAspect = false;
+        Cover(image);
+    }
+
+    /// <summary>
+    /// A backdrop keeps its shape (a stretched sun goes oval) and covers any window, running off two edges.
+    /// The backdrops keep what matters in their middle 4:3, and clear of their top and bottom eighths, so
+    /// that it stays on screen from a 4:3 window to an ultra-wide one.
+    /// </summary>
+    public static void Cover(Image image)
+    {
+        image.preserveAspect = true;
+        image.coverRect = true;
     }
 
     /// <summary>A round icon button that grows while pressed and clicks on release over it.</summary>
@@ -73,12 +83,13 @@ public static class MenuKit
         return swipes;
     }
 
-    public static MenuKeys Keys(Action? left, Action? right, Action? enter, SwipeDetector? follow = null)
+    public static MenuKeys Keys(Action? left, Action? right, Action? enter, SwipeDetector? follow = null, Action? back = null)
     {
         var keys = new GameObject("Keyboard").AddComponent<MenuKeys>();
         if (left is not null) keys.OnLeftKey.AddListener(left);
         if (right is not null) keys.OnRightKey.AddListener(right);
         if (enter is not null) keys.OnEnterKey.AddListener(enter);
+        if (back is not null) keys.OnBackKey.AddListener(back);
         keys.followSwipe = follow;
         return keys;
     }

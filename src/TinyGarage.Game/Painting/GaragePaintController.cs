@@ -74,8 +74,8 @@ public sealed partial class GaragePaintController : Component, IGaragePaintContr
     /// </summary>
     public static int timeInt;
 
-    private static PaintSettings Kit => PaintSettings.Current;
-    private static PaintInput KitInput => PaintInput.Current;
+    private static PaintSettings Kit => Engine.Current.PaintSettings;
+    private static PaintInput KitInput => Engine.Current.PaintInput;
 
     protected override void Awake()
     {

@@ -61,7 +61,7 @@ public sealed class NotificationSender : Component
     /// <summary>Asks for the reminder's texts in the game's language; they may arrive a little later.</summary>
     public void GetStrings()
     {
-        var tables = LocalizationTables.Current;
+        var tables = Engine.Current.Localization;
         tables.GetString(TextTable, TitleKey).WhenDone(text => notificationTitle = text);
         tables.GetString(TextTable, BodyKey).WhenDone(text => notificationBody = text);
     }

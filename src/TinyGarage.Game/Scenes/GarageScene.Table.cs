@@ -64,7 +64,11 @@ public static partial class GarageScene
     private static LentaLight? Light(Transform panel, string skeleton, Vector2 anchor, Vector2 position)
     {
         var holder = SceneKit.Rect(skeleton.Replace('/', '_'), panel, anchor, position, new Vector2(100, 100));
-        var library = GameSkeletons.Library;
+        if (GameContent.Loaded?.Skeletons is not { } library)
+        {
+            Log.Error($"GarageScene - no skeletons for the table light \"{skeleton}\"");
+            return null;
+        }
         if (library.Roles(skeleton)?["basePicture"] is { } pic && pic.GetValueKind() == JsonValueKind.String)
             SceneKit.Image(holder, GameArt.Sprite(pic.GetValue<string>()), Color.White, raycastTarget: false);
         var template = AnimatedTemplates.Part<LentaLight>(skeleton, library);

@@ -67,12 +67,14 @@ public static partial class GarageScene
         var canvas = SceneKit.SortedCanvas("Canvas", "UI", order: 100);
         var root = canvas.Transform;
         MenuKit.RoundButton("BackButton", root, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", manager.onBackClick);
+        App.Input.BackKey.On(manager.GameObject, manager.onBackClick);
         var go = SceneKit.Rect("StartButton", root, MenuKit.TopRight, new Vector2(-140, -140), new Vector2(200, 200));
         MenuKit.RoundButton("StartIcon", go.Transform, MenuKit.Centre, Vector2.Zero, "ui/go", manager.onStartClick, size: 200);
         go.GameObject.AddComponent<AnimateButton>().Configure(maxScale: 1.12f, minScale: 1.0f, upTime: 0.8f, downTime: 0.8f);
         MenuKit.MusicToggle(root, MenuKit.TopRight, new Vector2(-MusicInset, -120));
         PageBar(root);
         Table();
+        GarageExtrasBuilder.Build(manager);
     }
 
     /// <summary>The workshop picture, lifted so that its floor shows above the parts table.</summary>
@@ -82,7 +84,7 @@ public static partial class GarageScene
         var fill = SceneKit.Fill("Picture", canvas.Transform);
         fill.anchoredPosition = new Vector2(0, BackdropLift);
         var image = SceneKit.Image(fill, GameArt.Sprite("screen/garage_backdrop"), Color.White, raycastTarget: false);
-        image.preserveAspect = false;
+        MenuKit.Cover(image);
     }
 
     private static void PlaceSpots(GarageSceneManager manager)
@@ -104,7 +106,7 @@ public static partial class GarageScene
 
     private static CarObject? PlaceCar(Vector3 at)
     {
-        var template = CarTemplates.Car;
+        var template = GameContent.Loaded?.CarTemplate;
         if (template is null)
         {
             Log.Error("GarageScene - no car template; the garage stays empty");
@@ -138,7 +140,7 @@ public static partial class GarageScene
     {
         const float fullSize = 160f, fullGap = 30f, margin = 20f;
         int n = PageButtons.Length;
-        float canvasWidth = screenHeight > 0 ? screenWidth * 1080f / screenHeight : 1920f;
+        float canvasWidth = screenHeight > 0 && screenWidth > 0 ? screenWidth / Canvas.ScaleFor(screenWidth, screenHeight) : 1920f;
         float left = BackRight + margin - canvasWidth / 2f;
         float right = canvasWidth / 2f - MusicInset - MusicSize / 2f - margin;
         float size = fullSize, gap = fullGap;
@@ -158,20 +160,33 @@ public static partial class GarageScene
     /// <summary>The back button's right edge from the left side, and the music toggle's place from the right side.</summary>
     private const float BackRight = 130f + MenuKit.ButtonSize / 2f, MusicInset = 350f, MusicSize = 150f;
 
+
     /// <summary>Five big page buttons across the top, each with the hidden rectangle the bar keeps.</summary>
     private static void PageBar(Transform root)
     {
         var bar = new GameObject("GarageSceneUIButtons").AddComponent<GarageSceneUIButtons>();
         var (x0, size, gap) = PageBarLayout(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
         var hidden = new RectTransform[PageButtons.Length];
+        var marker = bar.GameObject.AddComponent<PageBarMarker>();
+        marker.restY = -120;
+        marker.buttons = new RectTransform[PageButtons.Length];
+        marker.rings = new Graphic[PageButtons.Length];
         for (int i = 0; i < PageButtons.Length; i++)
         {
             var (word, icon) = PageButtons[i];
-            var pos = new Vector2(x0 + i * (size + gap), -120);
+            var pos = new Vector2(x0 + i * (size + gap), marker.restY);
             var button = MenuKit.RoundButton("Page_" + word, root, new Vector2(0.5f, 1), pos, icon,
                 () => bar.onClickGarageButton(word), size: size);
             hidden[i] = SceneKit.Rect("Butt_" + word, button.Transform, MenuKit.Centre, Vector2.Zero, new Vector2(size, size));
+            var ring = SceneKit.Rect("Ring_" + word, button.Transform, MenuKit.Centre, new Vector2(0, 2), new Vector2(size * 1.24f, size * 1.24f));
+            marker.rings[i] = SceneKit.Image(ring, GameArt.Sprite("ui/page_ring"), raycastTarget: false);
+            marker.buttons[i] = button.GetComponent<RectTransform>()!;
         }
+        // A window resized to another shape gets the bar worked out again.
+        var fit = bar.GameObject.AddComponent<PageBarFit>();
+        fit.buttons = marker.buttons;
+        fit.hidden = hidden;
+        fit.rings = marker.rings.Select(r => r.GetComponent<RectTransform>()!).ToArray();
         bar.buttBody = hidden[0];
         bar.buttWheel = hidden[1];
         bar.buttEngine = hidden[2];

@@ -33,7 +33,7 @@ public static class HeroSelectScene
 
         var manager = new GameObject("HeroSelectSceneManager").AddComponent<HeroSelectSceneManager>();
         manager.startCarPosition = start.Transform;
-        manager.carObject = CarTemplates.Car?.GetComponent<CarObject>();
+        manager.carObject = GameContent.Loaded?.CarTemplate?.GetComponent<CarObject>();
         manager.audioCarSwipe = GameSounds.Get("swipe");
         manager.audioCarSelect = GameSounds.Get("select");
         manager.audioCarReseted = GameSounds.Get("reset");
@@ -62,11 +62,14 @@ public static class HeroSelectScene
 
         var popup = BuildResetPopup(manager);
         MenuKit.RoundButton("ResetButton", root, MenuKit.BottomLeft, new Vector2(130, 130), "ui/reset", popup.OnOpenPopupClick, size: 150);
-        ParentsAreaBuilder.Place();
+        var banners = ParentsAreaBuilder.Place();
+        // Escape goes back to the start screen, unless a popup is open: then it closes that popup.
+        App.Input.BackKey.On(manager.GameObject, manager.onBackClick, popup.popup, banners.bannerLayer, banners.ForParentsCanvas?.canvas);
 
         var swipes = MenuKit.Swipes(left: () => manager.OnCarsToLeft(false), right: () => manager.OnCarsToRight(false));
         manager.swipeDetector = swipes;
-        MenuKit.Keys(left: () => manager.OnCarsToRight(true), right: () => manager.OnCarsToLeft(true), enter: manager.OnCarSelect, follow: swipes);
+        MenuKit.Keys(left: () => manager.OnCarsToRight(true), right: () => manager.OnCarsToLeft(true), enter: manager.OnCarSelect, follow: swipes,
+            back: manager.onBackClick);
     }
 
     /// <summary>A dimmed screen that catches every tap behind it, and a panel asking yes or no with two big icons.</summary>
@@ -87,6 +90,7 @@ public static class HeroSelectScene
         popup.OnApply.AddListener(manager.ResetCurrentCar);
         MenuKit.RoundButton("YesButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(-190, 170), "ui/ok", popup.OnYesClick, size: 210);
         MenuKit.RoundButton("NoButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(190, 170), "ui/close", popup.OnNoClick, size: 210);
+        App.Input.BackKey.On(root.GameObject, popup.OnNoClick);
         return popup;
     }
 }

@@ -43,6 +43,7 @@ public static class LevelSelectScene
         manager.audioLevelSwipe = GameSounds.Get("swipe");
 
         MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", manager.onBackClick);
+        App.Input.BackKey.On(manager.GameObject, manager.onBackClick);
         MenuKit.MusicToggle(canvas.Transform, MenuKit.TopRight, new Vector2(-120, -120));
         RewardsKit.MenuJar(canvas.Transform);
         var roadTest = new GameObject("ButtonRoadTest").AddComponent<ButtonRoadTest>();
@@ -51,7 +52,8 @@ public static class LevelSelectScene
 
         var swipes = MenuKit.Swipes(left: manager.LevelsToLeft, right: manager.LevelsToRight);
         // The left arrow brings the previous level, as a swipe to the right does.
-        MenuKit.Keys(left: manager.LevelsToRight, right: manager.LevelsToLeft, enter: manager.ChooseCurrentLevel, follow: swipes);
+        MenuKit.Keys(left: manager.LevelsToRight, right: manager.LevelsToLeft, enter: manager.ChooseCurrentLevel, follow: swipes,
+            back: manager.onBackClick);
     }
 
     private static LevelSelectItem EntryTemplate(string art, string sceneName, int number)

@@ -53,7 +53,7 @@ public static class RoadCarBuilder
 
         CarObject? carObject = null;
         Transform view;
-        if (CarTemplates.Car is { } template)
+        if (GameContent.Loaded?.CarTemplate is { } template)
         {
             var car = World.Instantiate(template, root.Transform);
             car.Transform.LocalPosition = Vector3.Zero;

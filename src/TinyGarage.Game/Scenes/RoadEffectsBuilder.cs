@@ -1,3 +1,4 @@
+using System.Numerics;
 using TinyGarage.Game.App;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Particles;
@@ -82,6 +83,31 @@ public static class RoadEffectsBuilder
             p.stopAction = ParticleStopAction.Destroy;
             p.sortingOrder = 7;
         }));
+
+    /// <summary>Puffs of air that curl up out of a vent and fade, so a child sees it blow.</summary>
+    public static ParticleSystem Gusts(Transform parent, Vector3 at)
+    {
+        var go = GameObject.CreateChild("Gusts", parent);
+        go.Transform.LocalPosition = at;
+        return go.AddComponent<ParticleSystem>(p =>
+        {
+            p.looping = true;
+            p.duration = 1f;
+            p.rateOverTime = 5f;
+            p.maxParticles = 12;
+            p.shape = ParticleShape.Cone(8f, 0.7f);
+            p.startSpeed = new FloatRange(1.6f, 2.4f);
+            p.damping = 0.6f;
+            p.startLifetime = new FloatRange(0.9f, 1.2f);
+            p.startSize = new FloatRange(0.45f, 0.65f);
+            p.startColor = new Color(1f, 1f, 1f, 0.85f);
+            p.colorOverLifetime = ParticleGradient.FadeOut(0.35f);
+            p.sizeOverLifetime = new ParticleCurve((0f, 0.6f), (0.4f, 1f), (1f, 1.2f));
+            p.sprite = GameArt.Sprite("road/gust");
+            p.simulationSpace = ParticleSimulationSpace.World;
+            p.sortingOrder = 4;
+        });
+    }
 
     /// <summary>The finish firework: sparks thrown out in a ring with star flashes in the middle, played on each pass.</summary>
     public static ParticleSystem Firework(Transform parent)

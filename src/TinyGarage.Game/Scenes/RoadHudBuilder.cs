@@ -20,7 +20,10 @@ public static class RoadHudBuilder
     public static RoadUI Build(RoadScene roadScene, RaceCar car, Transform start, Transform finish, Transform? fuels)
     {
         var canvas = SceneKit.OverlayCanvas("RoadCanvas");
-        MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(120, -120), "ui/back", roadScene.OnBackClick, size: 160);
+        MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(BackButtonX, -120), "ui/back", roadScene.OnBackClick,
+            size: BackButtonSize);
+        // Escape leads where the back button and the result popups' home button lead: to level select.
+        App.Input.BackKey.On(canvas.GameObject, roadScene.OnBackClick);
         ProgressBar(canvas.Transform, car, start, finish, fuels);
         FuelGauge(canvas.Transform);
 
@@ -35,9 +38,36 @@ public static class RoadHudBuilder
         return ui;
     }
 
+    // The back button's size and place, and what the bar keeps clear of it and of the screen's right edge.
+    private const float BackButtonSize = 160f, BackButtonX = 120f, EdgeGap = 28f;
+    private const float BarWidth = Progressbar.BarLength + 10f, BarHeight = 56f, BarY = -84f;
+
+    /// <summary>How far the portrait sticks out left of the bar and the finish flag right of it, in bar units.</summary>
+    private const float PortraitOverhang = 52f, FlagOverhang = 62f;
+
+    /// <summary>
+    /// Where the progress bar stands (x of its centre from the top middle of the screen) and how much it is
+    /// shrunk: full size a little right of the middle where it fits, otherwise shrunk to fit between the back
+    /// button and the right edge of the screen, portrait and finish flag included (a 4:3 screen).
+    /// </summary>
+    public static (float X, float Scale) ProgressBarLayout(float screenWidth, float screenHeight)
+    {
+        float canvasWidth = 1080f * screenWidth / screenHeight;
+        float left = BackButtonX + BackButtonSize / 2f + EdgeGap - canvasWidth / 2f; // free span, from the middle
+        float right = canvasWidth / 2f - EdgeGap;
+        float whole = PortraitOverhang + BarWidth + FlagOverhang;
+        float scale = MathF.Min(1f, (right - left) / whole);
+        // The bar's centre sits this far right of the middle of what it covers.
+        float offset = (PortraitOverhang - FlagOverhang) / 2f * scale;
+        float x = Math.Clamp(40f, left + whole * scale / 2f + offset, right - whole * scale / 2f + offset);
+        return (x, scale);
+    }
+
     private static void ProgressBar(Transform canvas, RaceCar car, Transform start, Transform finish, Transform? fuels)
     {
-        var bar = SceneKit.Rect("Progressbar", canvas, new Vector2(0.5f, 1f), new Vector2(40, -75), new Vector2(Progressbar.BarLength + 10f, 56));
+        var (barX, barScale) = ProgressBarLayout(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
+        var bar = SceneKit.Rect("Progressbar", canvas, new Vector2(0.5f, 1f), new Vector2(barX, BarY), new Vector2(BarWidth, BarHeight));
+        bar.Transform.LocalScale = new Vector3(barScale, barScale, 1f);
         var track = SceneKit.Fill("Track", bar.Transform);
         SceneKit.Image(track, GameArt.Sprite("screen/progress_track"), raycastTarget: false).preserveAspect = false;
         var fill = SceneKit.Fill("Fill", bar.Transform);
@@ -55,7 +85,7 @@ public static class RoadHudBuilder
         iconRect.sizeDelta = new Vector2(46, 50);
         SceneKit.Image(iconRect, GameArt.Sprite("screen/fuel_can"), raycastTarget: false);
 
-        var flag = SceneKit.Rect("FinishIcon", bar.Transform, new Vector2(1f, 0.5f), new Vector2(18, 26), new Vector2(44, 94));
+        var flag = SceneKit.Rect("FinishIcon", bar.Transform, new Vector2(1f, 0.5f), new Vector2(18, 20), new Vector2(44, 94));
         SceneKit.Image(flag, GameArt.Sprite("screen/finish_flag"), raycastTarget: false);
 
         var ava = SceneKit.Rect("Ava", bar.Transform, new Vector2(0f, 0.5f), new Vector2(Progressbar.BarStart, 0), new Vector2(104, 104));
@@ -106,6 +136,8 @@ public static class RoadHudBuilder
         touch.canvas = canvas;
         touch.pedals = [reverse, tiltBack, tiltForward, jump, gas];
         touch.blockers = blockers;
+        // A child who has not found the gas yet sees it pulse.
+        root.GameObject.AddComponent<GasPedalHint>(h => { h.gasPedal = gas; h.raceCar = car; });
     }
 
     private static RoadPedal Pedal(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size, string art, Action press, Action? release)

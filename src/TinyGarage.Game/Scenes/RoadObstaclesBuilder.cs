@@ -89,15 +89,18 @@ public static class RoadObstaclesBuilder
         if (left) flyer.SetFlyDirection(FlyDirection.ToLeft);
     }
 
+    // A grate on the road with two fans turning inside it and puffs of air blowing up out of it.
     private static void VentAt(Transform parent, int i, Vector2 at)
     {
         var group = new GameObject("Vents" + i);
         group.Transform.SetParent(parent, false);
         group.Transform.LocalPosition = new Vector3(at, 0f);
-        var v1 = Sprite("Vent1", group.Transform, new Vector2(-0.6f, 0.4f), "road/vent", 0.6f);
-        var v2 = Sprite("Vent2", group.Transform, new Vector2(0.6f, 0.4f), "road/vent", 0.5f);
+        Sprite("VentBase", group.Transform, new Vector2(0f, 0.42f), "road/vent_base", 1f, order: 2);
+        var v1 = Sprite("Vent1", group.Transform, new Vector2(-0.5f, 0.47f), "road/vent_fan", 0.34f);
+        var v2 = Sprite("Vent2", group.Transform, new Vector2(0.5f, 0.47f), "road/vent_fan", 0.34f);
         var vents = group.AddComponent<VentGroup>();
         vents.vent1 = v1.Transform;
         vents.vent2 = v2.Transform;
+        RoadEffectsBuilder.Gusts(group.Transform, new Vector3(0f, 0.9f, 0f));
     }
 }

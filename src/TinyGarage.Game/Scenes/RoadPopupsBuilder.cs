@@ -114,7 +114,7 @@ public static class RoadPopupsBuilder
         var bg = SceneKit.Rect("Panel", content.Transform, MenuKit.Centre, new Vector2(0, LosePanelStartY), PanelSize);
         SceneKit.Image(bg, GameArt.Sprite("screen/popup_panel"), raycastTarget: true).preserveAspect = false;
         var can = SceneKit.Rect("EmptyCan", bg.Transform, MenuKit.Centre, new Vector2(-120, 100), new Vector2(200, 218));
-        SceneKit.Image(can, GameArt.Sprite("screen/fuel_can"), raycastTarget: false);
+        SceneKit.Image(can, GameArt.Sprite("screen/fuel_can_empty"), raycastTarget: false);
         var gauge = SceneKit.Rect("EmptyGauge", bg.Transform, MenuKit.Centre, new Vector2(150, 100), new Vector2(280, 60));
         SceneKit.Image(gauge, GameArt.Sprite("screen/fuel_gauge"), raycastTarget: false);
 

@@ -20,19 +20,19 @@ public static class RoadScenes
         SceneNames.RoadSceneTest,
     ];
 
-    public static void Register(Engine engine)
+    /// <summary>Registers the scenes the flow expects and every scene a loaded level names.</summary>
+    public static void Register(Engine engine, RoadLevels levels)
     {
-        RoadLevels.Load(Path.Combine(engine.Application.AssetsPath, "levels"));
-        foreach (var name in Names.Concat(RoadLevels.ByScene.Keys).Distinct())
+        foreach (var name in Names.Concat(levels.ByScene.Keys).Distinct())
         {
             var scene = name;
-            engine.Scenes.Register(scene, _ => Build(scene));
+            engine.Scenes.Register(scene, _ => Build(levels, scene));
         }
     }
 
-    private static void Build(string scene)
+    private static void Build(RoadLevels levels, string scene)
     {
-        var level = RoadLevels.ForScene(scene);
+        var level = levels.ForScene(scene);
         if (level is not null) RoadLevelBuilder.Build(level);
         else BuildClosedRoad(scene);
     }

@@ -17,6 +17,8 @@ public static class SceneKit
         go.Transform.Position = position ?? new Vector3(0, 0, -10);
         var cam = go.AddComponent<Camera>();
         cam.orthographicSize = orthographicSize;
+        // A narrow or portrait desktop window keeps the width of a 4:3 screen.
+        cam.keepsNarrowestWidth = true;
         cam.backgroundColor = background ?? new Color(0.55f, 0.78f, 0.95f);
         return cam;
     }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Files;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Art;
@@ -15,15 +16,14 @@ public sealed class ArtCache
     private const uint Magic = 0x41524754; // "TGRA" little-endian
     private const int HeaderSize = 16;
 
-    public ArtCache(string? folder = null)
+    public ArtCache(string folder)
     {
-        Folder = folder ?? DefaultFolder();
+        Folder = folder;
     }
 
     public string Folder { get; }
 
-    /// <summary>The game's cache folder (XDG_CACHE_HOME, or ~/.cache, plus tiny-garage) + "art".</summary>
-    public static string DefaultFolder() => Path.Combine(Files.GameFolders.OfThisMachine().Cache, "art");
+    private bool _temporariesChecked;
 
     public static string KeyOf(ReadOnlySpan<byte> svgBytes, float scale)
     {
@@ -54,13 +54,23 @@ public sealed class ArtCache
         return texture;
     }
 
-    /// <summary>Reads one entry; null when it is absent or damaged (damaged ones are logged and removed).</summary>
+    /// <summary>
+    /// Reads one entry; null when it is absent, damaged (logged and removed) or cannot be read for any
+    /// reason at all (logged, then rebuilt): a cache is only ever a shortcut, never a reason not to start.
+    /// </summary>
     public Texture2D? TryRead(string path, string name)
     {
+        RemoveStaleTemporaryFilesOnce();
         string? fault;
         try
         {
             if (!File.Exists(path)) return null;
+            // A pipe would block the read for ever and a device never end: only a regular file is opened.
+            if (RegularFile.WhyNotRegular(path) is { } what)
+            {
+                Log.Error($"Art cache: entry \"{path}\" for \"{name}\" is {what}, not a file; rebuilding");
+                return null;
+            }
             // Header first, then the pixels straight into the texture's buffer: one copy, no PNG decode.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             Span<byte> header = stackalloc byte[HeaderSize];
@@ -75,15 +85,23 @@ public sealed class ArtCache
                 return new Texture2D(width, height, pixels, name);
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Error($"Art cache: cannot read \"{path}\" for \"{name}\" ({e.Message}), rebuilding");
+            // Another user's file, a vanished one, a read error: rebuild rather than stop the game.
+            Log.Error($"Art cache: cannot read \"{path}\" for \"{name}\" ({e.GetType().Name}: {e.Message}), rebuilding");
             return null;
         }
 
         Log.Error($"Art cache: entry for \"{name}\" is damaged ({fault}), rebuilding");
         TryDelete(path);
         return null;
+    }
+
+    private void RemoveStaleTemporaryFilesOnce()
+    {
+        if (_temporariesChecked) return;
+        _temporariesChecked = true;
+        StaleTemporaryFiles.Remove(Folder, DateTime.UtcNow);
     }
 
     private static string? Check(ReadOnlySpan<byte> header, long fileLength, out int width, out int height)
@@ -101,6 +119,7 @@ public sealed class ArtCache
     /// <summary>Writes through a temporary file and a rename, so a crash never leaves half an entry.</summary>
     public void Write(string path, Texture2D texture)
     {
+        RemoveStaleTemporaryFilesOnce();
         try
         {
             Directory.CreateDirectory(Folder);

@@ -29,14 +29,14 @@ public interface IAudioConfigurable
 }
 
 /// <summary>
-/// The running game's sound device configuration. The host sets <see cref="Device"/>; without one the
-/// game reads a default configuration and a reset changes nothing (with a log line).
+/// The running game's sound device configuration, through the host's device; without one the game reads
+/// a default configuration and a reset changes nothing (with a log line).
 /// </summary>
 public static class AudioSettings
 {
     public const int DefaultDspBufferSize = 1024;
 
-    public static IAudioConfigurable? Device { get; set; }
+    private static IAudioConfigurable? Device => Core.Engine.IsRunning ? Core.Engine.Current.Services.AudioDevice : null;
 
     public static AudioConfiguration Default => new()
     {

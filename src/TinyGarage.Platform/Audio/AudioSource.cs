@@ -17,7 +17,7 @@ public sealed class AudioSource : Component
     [NotCopied] private IAudioOutput? _boundOutput;
     [NotCopied] private int _handle = -1;
 
-    /// <summary>Where the sound goes; null (the usual case) means <see cref="AudioOutput.Current"/>.</summary>
+    /// <summary>Where the sound goes; null (the usual case) means the host's output.</summary>
     public IAudioOutput? Output { get; set; }
 
     /// <summary>The source's own clip; changing it takes effect at the next <see cref="Play"/>.</summary>
@@ -59,7 +59,7 @@ public sealed class AudioSource : Component
     public bool IsPlaying =>
         _handle >= 0 && _boundOutput != null && _boundOutput == CurrentOutput && _boundOutput.IsPlaying(_handle);
 
-    private IAudioOutput? CurrentOutput => Output ?? AudioOutput.Current;
+    private IAudioOutput? CurrentOutput => Output ?? (Engine.IsRunning ? Engine.Current.Services.AudioOutput : null);
 
     /// <summary>Plays <see cref="Clip"/> from its start; nothing happens without a clip.</summary>
     public void Play()

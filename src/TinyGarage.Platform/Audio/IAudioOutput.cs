@@ -32,9 +32,3 @@ public interface IAudioOutput
     /// <summary>True while the source's own clip plays (one-shots do not count).</summary>
     bool IsPlaying(int source);
 }
-
-/// <summary>The output the game's sources use unless given one; the host sets it at start. Null means silence.</summary>
-public static class AudioOutput
-{
-    public static IAudioOutput? Current { get; set; }
-}

@@ -3,12 +3,13 @@ namespace TinyGarage.Platform.Audio;
 /// <summary>
 /// Keeps the mix under full scale however many sounds pile up: follows the loudest sample at once and lets go
 /// slowly, and bends the level smoothly from <see cref="Threshold"/> towards <see cref="Ceiling"/> instead of
-/// flattening it. Quiet mixes pass through untouched.
+/// flattening it. Quiet mixes pass through untouched. The ceiling sits a little over 1 dB below full scale, so
+/// the sound device's own conversion never meets a sample at the very top.
 /// </summary>
 internal sealed class SoftLimiter
 {
     public const float Threshold = 0.8f;
-    public const float Ceiling = 0.97f;
+    public const float Ceiling = 0.88f; // -1.1 dBFS
     private const float ReleaseSeconds = 0.15f;
 
     private readonly float _release;

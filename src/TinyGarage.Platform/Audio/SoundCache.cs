@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Files;
 
 namespace TinyGarage.Platform.Audio;
 
@@ -16,16 +17,17 @@ public sealed class SoundCache
     private const int HeaderSize = 16; // magic, sample rate, sample count
     private const int ChecksumSize = 32;
 
+    /// <summary>The largest entry: ten minutes of sound at 48 kHz, far beyond the longest music loop.</summary>
+    public const int MaxEntryBytes = HeaderSize + 10 * 60 * 48_000 * sizeof(float) + ChecksumSize;
+
     private readonly string _folder;
     private bool _broken;
+    private bool _temporariesChecked;
 
     public SoundCache(string folder)
     {
         _folder = folder;
     }
-
-    /// <summary>The game's cache folder (XDG_CACHE_HOME, or ~/.cache, plus tiny-garage) + "sound".</summary>
-    public static string DefaultFolder() => Path.Combine(Files.GameFolders.OfThisMachine().Cache, "sound");
 
     public string Folder => _folder;
 
@@ -47,19 +49,20 @@ public sealed class SoundCache
     public float[]? TryLoad(string name, string key, int sampleRate)
     {
         if (_broken) return null;
+        RemoveStaleTemporaryFilesOnce();
         string path = PathFor(name, key);
         byte[] bytes;
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file of a size a clip can have is read: a pipe would block the road scene for ever.
+            if (!RegularFile.TryRead(path, MaxEntryBytes, out bytes, out string refused))
+            {
+                Log.Error($"Sound cache entry {path} cannot be used ({refused}); rendering it again");
+                return null;
+            }
         }
-        catch (IOException e)
-        {
-            Log.Error($"Sound cache entry {path} cannot be read ({e.Message}); rendering it again");
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"Sound cache entry {path} cannot be read ({e.Message}); rendering it again");
             return null;
@@ -80,6 +83,7 @@ public sealed class SoundCache
     public void Store(string name, string key, int sampleRate, float[] samples)
     {
         if (_broken) return;
+        RemoveStaleTemporaryFilesOnce();
         string path = PathFor(name, key);
         string temporary = $"{path}.{Guid.NewGuid():N}.tmp";
         try
@@ -107,6 +111,13 @@ public sealed class SoundCache
             Log.Error($"Sound cache unavailable at {_folder} ({e.Message}); sounds will be rendered on every start");
             TryDelete(temporary);
         }
+    }
+
+    private void RemoveStaleTemporaryFilesOnce()
+    {
+        if (_temporariesChecked) return;
+        _temporariesChecked = true;
+        StaleTemporaryFiles.Remove(_folder, DateTime.UtcNow);
     }
 
     private static string? Check(byte[] bytes, int sampleRate, out int count)

@@ -15,13 +15,12 @@ public sealed class SoundLibrary
     private readonly SoundCache? _cache;
 
     /// <param name="soundsFolder">The folder of recipe files (assets/sounds).</param>
-    /// <param name="cacheFolder">Where rendered clips are kept; null for the user's cache folder.</param>
-    /// <param name="useCache">False renders every clip afresh and writes nothing (benchmarks).</param>
-    public SoundLibrary(string soundsFolder, string? cacheFolder = null, int sampleRate = SoundSynthesizer.DefaultSampleRate,
-        bool useCache = true)
+    /// <param name="cacheFolder">Where rendered clips are kept; null or "" renders every clip afresh and writes nothing.</param>
+    /// <param name="sampleRate">The rate clips are rendered at.</param>
+    public SoundLibrary(string soundsFolder, string? cacheFolder = null, int sampleRate = SoundSynthesizer.DefaultSampleRate)
     {
         SampleRate = sampleRate;
-        if (useCache) _cache = new SoundCache(cacheFolder ?? SoundCache.DefaultFolder());
+        if (!string.IsNullOrEmpty(cacheFolder)) _cache = new SoundCache(cacheFolder);
 
         if (!Directory.Exists(soundsFolder))
         {

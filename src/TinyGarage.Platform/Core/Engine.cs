@@ -1,7 +1,13 @@
-using TinyGarage.Platform.Input;
-using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Device;
 using TinyGarage.Platform.Events;
+using TinyGarage.Platform.Hosting;
+using TinyGarage.Platform.Input;
+using TinyGarage.Platform.Localization;
+using TinyGarage.Platform.Notifications;
+using TinyGarage.Platform.Painting;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Platform.Core;
 
@@ -11,26 +17,26 @@ public interface IPhysicsSystem
     void Step(float dt);
 }
 
-/// <summary>A system that advances tweens in frame step 5.</summary>
-public interface ITweenSystem
-{
-    void Update(float dt);
-}
-
 /// <summary>
 /// The running game: clock, input, scenes, components, scheduling and drawing, stepped one frame at a
 /// time by a host (the desktop window or the headless host). There is one at a time: <see cref="Current"/>.
+/// Everything the game reaches outside itself comes through the <see cref="Services"/> its host made it with;
+/// everything shared by the game's components (tweens, the paint kit, notifications, texts) belongs to it.
 /// </summary>
 public sealed class Engine
 {
     private static Engine? _current;
     private long _serial;
     private double _fixedAccumulator;
+    private NotificationCenter? _notifications;
+    private LocalizationTables? _localization;
 
-    public Engine(int? randomSeed = null)
+    public Engine(HostServices services, int? randomSeed = null)
     {
         _current?.Shutdown();
         _current = this;
+        Services = services;
+        Application = new ApplicationState(services);
         Time = new GameTime();
         Lifecycle = new Lifecycle(this);
         Scheduler = new Scheduler(this);
@@ -42,10 +48,24 @@ public sealed class Engine
         Rendering = new RenderSystem(this);
         Pointer = new PointerSystem(this);
         Colliders = new ColliderRegistry();
+        Tweens = new TweenSystem(this);
     }
 
     public static Engine Current => _current ?? throw new InvalidOperationException("no game is running");
     public static bool IsRunning => _current is not null;
+
+    /// <summary>What the host provides: sound, links, notifications, language, folders, clock.</summary>
+    public HostServices Services { get; }
+
+    /// <summary>The design data the game loaded into this engine once, at install; the engine only keeps it.</summary>
+    public object? Content { get; private set; }
+
+    /// <summary>Keeps the game's loaded design data for the engine's whole life; a game installs it once.</summary>
+    public void UseContent(object content)
+    {
+        if (Content is not null) throw new InvalidOperationException("this engine already has its content");
+        Content = content;
+    }
 
     public GameTime Time { get; }
     public Lifecycle Lifecycle { get; }
@@ -58,7 +78,7 @@ public sealed class Engine
     public ComponentFaults Faults { get; } = new();
     public GameRandom Random { get; }
     public InputState Input { get; }
-    public ApplicationState Application { get; } = new();
+    public ApplicationState Application { get; }
     public ScreenState Screen { get; } = new();
 
     /// <summary>The picture under the mouse (the system cursor unless the game sets one).</summary>
@@ -71,8 +91,23 @@ public sealed class Engine
     /// <summary>Set by the physics layer when it is in use.</summary>
     public IPhysicsSystem? Physics { get; set; }
 
-    /// <summary>Set by the tween engine when it is in use.</summary>
-    public ITweenSystem? Tweens { get; set; }
+    /// <summary>Every running tween; a new game starts with none and the default easing OutQuad.</summary>
+    public TweenSystem Tweens { get; }
+
+    /// <summary>The tool and brush every paint surface shares.</summary>
+    public PaintSettings PaintSettings { get; } = new();
+
+    /// <summary>How paint surfaces get their strokes: the global switch and injected events.</summary>
+    public PaintInput PaintInput { get; } = new();
+
+    /// <summary>The notification schedule in the data folder, shown through the host's notification service.</summary>
+    public NotificationCenter Notifications => _notifications ??=
+        new NotificationCenter(NotificationCenter.DefaultSchedulePath(Services.DataFolder), Services.Notifications, Services.Clock,
+            Services.NotificationWakeUp);
+
+    /// <summary>The game's texts (assets/localization) in the user's language, read when first asked for.</summary>
+    public LocalizationTables Localization => _localization ??=
+        new LocalizationTables(Path.Combine(Application.AssetsPath, "localization"), LanguageCodes.ToCode(Application.SystemLanguage), MainThread);
 
     /// <summary>Extra work run at the very end of each frame (after destroys and scene swaps).</summary>
     public event Action? FrameEnded;
@@ -84,6 +119,7 @@ public sealed class Engine
     {
         // 1. input
         Time.BeginFrame(realDeltaSeconds);
+        Screen.NoteSize();
         Input.DragDistance = Screen.DragDistance;
         Input.BeginFrame(input, Time.FrameCount);
         if (Application.BackKeyQuits && Input.GetKeyDown(KeyNames.Escape)) Application.Quit();
@@ -117,7 +153,7 @@ public sealed class Engine
 
         // 5. delayed calls, coroutines, tweens, main-thread work
         Scheduler.Update();
-        Tweens?.Update(Time.DeltaTime);
+        Tweens.Update(Time.DeltaTime);
         RealTime.Update();
         MainThread.Drain(Faults);
 

@@ -10,10 +10,7 @@ namespace TinyGarage.Platform.Device;
 /// </summary>
 public static class UrlOpener
 {
-    /// <summary>The host's opener; null where the host has none (the link is then only logged).</summary>
-    public static IUrlOpener? Current { get; set; }
-
-    /// <summary>True when the link was handed to the device.</summary>
+    /// <summary>True when the link was handed to the host's opener (without one the link is only logged).</summary>
     public static bool Open(string? url)
     {
         if (!WebAddress.TryParse(url, out var uri))
@@ -21,7 +18,7 @@ public static class UrlOpener
             Log.Error($"Refused to open \"{url}\": only http and https links are opened");
             return false;
         }
-        if (Current is not { } opener)
+        if (Engine.Current.Services.UrlOpener is not { } opener)
         {
             Log.Error($"No URL handler on this device for \"{uri.AbsoluteUri}\"");
             return false;

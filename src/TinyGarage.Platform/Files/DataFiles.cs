@@ -24,6 +24,13 @@ public sealed class DataFiles
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
+    /// <summary>
+    /// The file's bytes when it is a regular file of at most <paramref name="maxBytes"/>; otherwise false
+    /// with the reason (a pipe, a device, a folder, too large). Missing or unreadable files throw.
+    /// </summary>
+    public bool TryReadRegular(string path, int maxBytes, out byte[] bytes, out string problem) =>
+        RegularFile.TryRead(path, maxBytes, out bytes, out problem);
+
     /// <summary>Creates or replaces the file atomically; creates its folder if it went missing.</summary>
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {

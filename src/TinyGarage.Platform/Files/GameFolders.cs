@@ -5,33 +5,29 @@ namespace TinyGarage.Platform.Files;
 /// (rasterised art, rendered sounds). Both are always absolute, so starting the game from another
 /// working folder never makes the cars seem lost.
 /// </summary>
-/// <param name="Data">The data folder, ending in "tiny-garage" (or the fallback's "data").</param>
+/// <param name="Data">The data folder, ending in the game's own folder name (or the fallback's "data").</param>
 /// <param name="Cache">The cache folder; art and sounds keep subfolders of it.</param>
 /// <param name="Problem">Null when the user's own folders were found; otherwise the one line saying the fallback is in use.</param>
 public sealed record GameFolders(string Data, string Cache, string? Problem)
 {
-    public const string FolderName = "tiny-garage";
-
-    private static readonly object Gate = new();
-    private static GameFolders? _machine;
-
     /// <summary>
     /// The folders by the XDG rules: an absolute XDG_DATA_HOME / XDG_CACHE_HOME, else the home folder's
     /// .local/share and .cache. A relative XDG value is ignored, as those rules say. A home folder that is
     /// empty, relative or missing is no home: the files then go to <paramref name="fallbackRoot"/>.
     /// </summary>
+    /// <param name="product">The game's own folder name below the user's data and cache folders.</param>
     /// <param name="environment">Reads an environment variable.</param>
     /// <param name="home">The user's home folder as the system reports it (may be empty).</param>
     /// <param name="folderExists">Whether a folder exists; the home folder must.</param>
     /// <param name="fallbackRoot">An absolute folder of this user's own, see <see cref="FallbackRoot"/>.</param>
-    public static GameFolders Choose(Func<string, string?> environment, string? home, Func<string, bool> folderExists, string fallbackRoot)
+    public static GameFolders Choose(string product, Func<string, string?> environment, string? home, Func<string, bool> folderExists, string fallbackRoot)
     {
         string? usableHome = !string.IsNullOrEmpty(home) && Path.IsPathRooted(home) && folderExists(home) ? home : null;
         string? dataHome = Absolute(environment("XDG_DATA_HOME")) ?? (usableHome is null ? null : Path.Combine(usableHome, ".local", "share"));
         string? cacheHome = Absolute(environment("XDG_CACHE_HOME")) ?? (usableHome is null ? null : Path.Combine(usableHome, ".cache"));
 
-        string data = dataHome is null ? Path.Combine(fallbackRoot, "data") : Path.Combine(dataHome, FolderName);
-        string cache = cacheHome is null ? Path.Combine(fallbackRoot, "cache") : Path.Combine(cacheHome, FolderName);
+        string data = dataHome is null ? Path.Combine(fallbackRoot, "data") : Path.Combine(dataHome, product);
+        string cache = cacheHome is null ? Path.Combine(fallbackRoot, "cache") : Path.Combine(cacheHome, product);
         string? problem = dataHome is null || cacheHome is null
             ? $"no usable home folder (HOME is \"{home}\"): the game keeps its {(dataHome is null ? "cars" : "caches")} in {fallbackRoot}"
             : null;
@@ -39,39 +35,29 @@ public sealed record GameFolders(string Data, string Cache, string? Problem)
     }
 
     /// <summary>
-    /// The documented fallback: /var/tmp/tiny-garage-USER. /var/tmp survives a restart (unlike /tmp) and
+    /// The documented fallback: /var/tmp/PRODUCT-USER. /var/tmp survives a restart (unlike /tmp) and
     /// every user may write there; the user's name keeps two players on one machine apart.
     /// </summary>
-    public static string FallbackRoot(string temporaryRoot, string userName)
+    public static string FallbackRoot(string product, string temporaryRoot, string userName)
     {
         var safe = new string(userName.Select(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-' ? c : '_').ToArray());
-        return Path.Combine(temporaryRoot, FolderName + "-" + (safe.Length > 0 ? safe : "user"));
+        return Path.Combine(temporaryRoot, product + "-" + (safe.Length > 0 ? safe : "user"));
     }
 
-    /// <summary>The folders of this machine and user, worked out once; a fallback is logged once, here.</summary>
-    public static GameFolders OfThisMachine()
-    {
-        lock (Gate)
-        {
-            if (_machine is not null) return _machine;
-            _machine = FromSystem();
-            if (_machine.Problem is { } problem) Core.Log.Error(problem);
-            return _machine;
-        }
-    }
-
-    private static GameFolders FromSystem()
+    /// <summary>The folders of this machine and user; <see cref="Problem"/> says when the fallback is in use.</summary>
+    /// <param name="product">The game's own folder name.</param>
+    public static GameFolders OfThisMachine(string product)
     {
         string temporaryRoot = OperatingSystem.IsWindows() ? Path.GetTempPath() : "/var/tmp";
-        string fallback = FallbackRoot(temporaryRoot, Environment.UserName);
+        string fallback = FallbackRoot(product, temporaryRoot, Environment.UserName);
         if (OperatingSystem.IsLinux())
-            return Choose(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Directory.Exists, fallback);
+            return Choose(product, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), Directory.Exists, fallback);
 
         // Elsewhere the system's own application-data folder holds both.
         string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Choose(name => name switch { "XDG_DATA_HOME" => local, "XDG_CACHE_HOME" => local, _ => null }, null, _ => false, fallback) with
+        return Choose(product, name => name switch { "XDG_DATA_HOME" => local, "XDG_CACHE_HOME" => local, _ => null }, null, _ => false, fallback) with
         {
-            Cache = Path.IsPathRooted(local) ? Path.Combine(local, FolderName, "cache") : Path.Combine(fallback, "cache"),
+            Cache = Path.IsPathRooted(local) ? Path.Combine(local, product, "cache") : Path.Combine(fallback, "cache"),
         };
     }
 

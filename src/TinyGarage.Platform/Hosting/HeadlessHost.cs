@@ -3,32 +3,48 @@ using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Device;
 using TinyGarage.Platform.Input;
+using TinyGarage.Platform.Notifications;
 
 namespace TinyGarage.Platform.Hosting;
 
 /// <summary>
 /// Runs the game frame by frame without a window: a fixed time step, input set by the test or by a
 /// script, and a record of the log lines. Real time advances with the step, so real-time waits play
-/// out exactly.
+/// out exactly. Its services record what the game asks of them: sounds, links and notifications;
+/// files go to a temporary data folder of its own unless the caller names one.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly List<(bool IsError, string Text)> _log = new();
     private readonly Action<bool, string> _logListener;
+    private readonly string _ownDataFolder;
     private ScriptPlayer? _script;
 
-    public HeadlessHost(int width = 1920, int height = 1080, int randomSeed = 1, float step = 1f / 60f)
+    /// <param name="width">Screen width in pixels.</param>
+    /// <param name="height">Screen height in pixels.</param>
+    /// <param name="randomSeed">Seed of the game's random numbers.</param>
+    /// <param name="step">Game seconds per frame.</param>
+    /// <param name="services">Changes the recording services before the engine is made (another data folder, clock or language).</param>
+    public HeadlessHost(int width = 1920, int height = 1080, int randomSeed = 1, float step = 1f / 60f,
+        Func<HostServices, HostServices>? services = null)
     {
-        Engine = new Engine(randomSeed);
+        _ownDataFolder = Path.Combine(Path.GetTempPath(), "headless-data-" + Guid.NewGuid().ToString("N"));
+        var recording = new HostServices
+        {
+            AudioOutput = Audio,
+            AudioDevice = Audio,
+            UrlOpener = Urls,
+            Notifications = Notifications,
+            DataFolder = _ownDataFolder,
+        };
+        Services = services?.Invoke(recording) ?? recording;
+        Engine = new Engine(Services, randomSeed);
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
         Engine.Screen.SafeArea = (0, 0, width, height);
         Step = step;
         _logListener = (err, text) => _log.Add((err, text));
         Log.LineWritten += _logListener;
-        AudioOutput.Current = Audio;
-        AudioSettings.Device = Audio;
-        UrlOpener.Current = Urls;
     }
 
     /// <summary>Every sound the game starts, with its volume and source, for tests to read.</summary>
@@ -37,6 +53,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Every link the game handed to the device.</summary>
     public RecordingUrlOpener Urls { get; } = new();
 
+    /// <summary>Every notification the game's schedule showed.</summary>
+    public RecordingNotificationDeliverer Notifications { get; } = new();
+
+    /// <summary>What the engine was made with.</summary>
+    public HostServices Services { get; }
+
     public Engine Engine { get; }
     public RawInput Input { get; } = new();
     public float Step { get; set; }
@@ -44,7 +66,20 @@ public sealed class HeadlessHost : IDisposable
     public IReadOnlyList<(bool IsError, string Text)> LogLines => _log;
     public IEnumerable<string> LogTexts => _log.Select(l => l.Text);
 
-    public void PlayScript(IReadOnlyList<ScriptCommand> commands) => _script = new ScriptPlayer(commands);
+    public void PlayScript(IReadOnlyList<ScriptCommand> commands)
+    {
+        _script = new ScriptPlayer(commands);
+        _script.Resize += Resize;
+    }
+
+    /// <summary>The window changes size while the game runs, as a player dragging its corner makes it.</summary>
+    public void Resize(int width, int height)
+    {
+        var screen = Engine.Screen;
+        screen.Width = width;
+        screen.Height = height;
+        screen.SafeArea = (0, 0, width, height);
+    }
 
     public void RunFrame()
     {
@@ -109,6 +144,9 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
     }
 
+    /// <summary>Ends the run the way closing the window does: the game hears that it is quitting.</summary>
+    public void Quit() => Engine.Application.RaiseQuitting();
+
     public void KeyDown(string name) => Input.KeysDown.Add(name);
     public void KeyUp(string name) => Input.KeysDown.Remove(name);
 
@@ -120,12 +158,35 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
     }
 
+    /// <summary>Holds or lets go of a button on the (plugged-in) gamepad.</summary>
+    public void ButtonDown(GamepadButton button)
+    {
+        Input.Gamepad.Connected = true;
+        Input.Gamepad.Set(button, true);
+    }
+
+    public void ButtonUp(GamepadButton button) => Input.Gamepad.Set(button, false);
+
+    /// <summary>A press and release of a gamepad button, a frame each.</summary>
+    public void PressButton(GamepadButton button)
+    {
+        ButtonDown(button);
+        RunFrame();
+        ButtonUp(button);
+        RunFrame();
+    }
+
     public void Dispose()
     {
         Log.LineWritten -= _logListener;
         Engine.Shutdown();
-        if (AudioOutput.Current == Audio) AudioOutput.Current = null;
-        if (AudioSettings.Device == Audio) AudioSettings.Device = null;
-        if (UrlOpener.Current == Urls) UrlOpener.Current = null;
+        try
+        {
+            if (Directory.Exists(_ownDataFolder)) Directory.Delete(_ownDataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open by a test's own reader; the temporary folder is the system's to clear.
+        }
     }
 }

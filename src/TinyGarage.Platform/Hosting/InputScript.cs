@@ -12,6 +12,9 @@ public enum ScriptAction
     KeyUp,
     Screenshot,
     Quit,
+
+    /// <summary>The window is resized while the game runs: <see cref="ScriptCommand.X"/> × <see cref="ScriptCommand.Y"/> pixels.</summary>
+    Window,
 }
 
 /// <summary>One line of a scripted-input file: at game time <see cref="Time"/>, do <see cref="Action"/>.</summary>
@@ -77,6 +80,18 @@ public static class InputScript
                     if (parts.Length != 3) Fail("\"screenshot\" takes one path");
                     result.Add(new ScriptCommand(t, ScriptAction.Screenshot, 0, 0, parts[2], n));
                     break;
+                case "window":
+                {
+                    if (parts.Length != 3) Fail("\"window\" takes one size like 1024x768");
+                    var size = parts[2].Split('x', 'X');
+                    if (size.Length != 2
+                        || !int.TryParse(size[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < 64 || h < 64 || w > 16384 || h > 16384)
+                        Fail($"window size \"{parts[2]}\" must be like 1024x768, 64 to 16384 pixels a side");
+                    result.Add(new ScriptCommand(t, ScriptAction.Window, w, h, parts[2], n));
+                    break;
+                }
                 case "quit":
                     if (parts.Length != 2) Fail("\"quit\" takes nothing more");
                     result.Add(new ScriptCommand(t, ScriptAction.Quit, 0, 0, "", n));

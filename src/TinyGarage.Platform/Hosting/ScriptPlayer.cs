@@ -22,6 +22,9 @@ public sealed class ScriptPlayer
 
     public event Action? Quit;
 
+    /// <summary>Asked to resize the window (width, height in pixels) while the game runs.</summary>
+    public event Action<int, int>? Resize;
+
     public bool Finished => _next >= _commands.Count && !_releasePending;
 
     /// <summary>Applies every command due by <paramref name="gameTime"/>; the window is <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
@@ -76,6 +79,9 @@ public sealed class ScriptPlayer
                     break;
                 case ScriptAction.Quit:
                     Quit?.Invoke();
+                    break;
+                case ScriptAction.Window:
+                    Resize?.Invoke((int)c.X, (int)c.Y);
                     break;
             }
             if (_releasePending) break;

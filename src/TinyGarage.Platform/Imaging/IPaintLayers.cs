@@ -11,6 +11,9 @@ public interface IPaintLayers
     /// <summary>A new picture copied from the layer's pixels; the caller owns it.</summary>
     Texture2D CopyLayer(int layerIndex);
 
+    /// <summary>The layer's size in pixels, which a stored picture must match to be taken.</summary>
+    (int Width, int Height) LayerSize(int layerIndex);
+
     /// <summary>Makes the picture the layer's new content (at the picture's own size).</summary>
     void SetLayer(int layerIndex, Texture2D image);
 

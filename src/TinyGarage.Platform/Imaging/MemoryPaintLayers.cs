@@ -30,6 +30,8 @@ public sealed class MemoryPaintLayers : IPaintLayers
         return new Texture2D(source.Width, source.Height, (byte[])source.Pixels.Clone(), source.Name);
     }
 
+    public (int Width, int Height) LayerSize(int layerIndex) => (layers[layerIndex].Width, layers[layerIndex].Height);
+
     public void SetLayer(int layerIndex, Texture2D image)
     {
         ArgumentNullException.ThrowIfNull(image);

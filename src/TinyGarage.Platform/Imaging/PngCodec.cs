@@ -22,10 +22,22 @@ public static class PngCodec
 
     /// <summary>Decodes a PNG into a new texture of the size stored in it.</summary>
     /// <returns>False, with a reason, when the bytes are not a PNG picture we accept.</returns>
-    public static bool TryDecode(byte[] bytes, string name, out Texture2D? image, out string error)
+    public static bool TryDecode(byte[] bytes, string name, out Texture2D? image, out string error) =>
+        TryDecode(bytes, name, PictureLimit.Largest, out image, out error);
+
+    /// <summary>
+    /// Decodes a PNG whose size (read from its header, before any pixel is allocated) is within
+    /// <paramref name="limit"/>; a larger one is refused with the reason.
+    /// </summary>
+    public static bool TryDecode(byte[] bytes, string name, PictureLimit limit, out Texture2D? image, out string error)
     {
         image = null;
         if (!TryReadSize(bytes, out int width, out int height, out error)) return false;
+        if (!limit.Allows(width, height))
+        {
+            error = $"a picture of {width} x {height} pixels is larger than the {limit} allowed here";
+            return false;
+        }
         try
         {
             var result = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
@@ -46,7 +58,8 @@ public static class PngCodec
         }
     }
 
-    private static bool TryReadSize(byte[] bytes, out int width, out int height, out string error)
+    /// <summary>The size a PNG's header declares, without decoding it; false when it is not a PNG we accept at all.</summary>
+    public static bool TryReadSize(byte[] bytes, out int width, out int height, out string error)
     {
         width = height = 0;
         // Signature, then the IHDR chunk: length, "IHDR", width, height (big-endian).

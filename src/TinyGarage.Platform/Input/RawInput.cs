@@ -4,7 +4,8 @@ namespace TinyGarage.Platform.Input;
 
 /// <summary>
 /// What the host read from its devices this frame: pointer position in pixels from the bottom left,
-/// whether the main button (or finger) is down, extra touch fingers, and the keys held down by name.
+/// whether the main button (or finger) is down, extra touch fingers, the keys held down by name and
+/// the gamepad.
 /// The host fills one instance and hands it over every frame; nothing here allocates per frame.
 /// </summary>
 public sealed class RawInput
@@ -20,6 +21,9 @@ public sealed class RawInput
 
     /// <summary>Scroll wheel movement this frame (positive: away from the user).</summary>
     public float Scroll;
+
+    /// <summary>The first gamepad, when one is plugged in.</summary>
+    public readonly RawGamepad Gamepad = new();
 }
 
 /// <summary>The key names the game uses; hosts map their devices onto these.</summary>

@@ -11,8 +11,6 @@ namespace TinyGarage.Platform.Localization;
 /// </summary>
 public sealed class LocalizationTables
 {
-    private static LocalizationTables? _current;
-
     private readonly Dictionary<string, TableSlot> _tables = new(StringComparer.Ordinal);
     private readonly MainThread _mainThread;
 
@@ -21,26 +19,6 @@ public sealed class LocalizationTables
         Folder = folder;
         Language = language;
         _mainThread = mainThread;
-    }
-
-    /// <summary>
-    /// The tables of the running game: assets/localization in the language of the device. A new
-    /// game (each test host) starts with fresh tables.
-    /// </summary>
-    public static LocalizationTables Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (_current is null || _current._mainThread != engine.MainThread)
-            {
-                var app = engine.Application;
-                _current = new LocalizationTables(Path.Combine(app.AssetsPath, "localization"),
-                    LanguageCodes.ToCode(app.SystemLanguage), engine.MainThread);
-            }
-            return _current;
-        }
-        set => _current = value;
     }
 
     public string Folder { get; }

@@ -21,7 +21,7 @@ public sealed class GameNotificationsManager : Component
     public IEnumerator Initialize(params GameNotificationChannel[] channels)
     {
         if (Initialized) yield break;
-        var center = Center ??= NotificationCenter.Current;
+        var center = Center ??= Engine.Current.Notifications;
         // Registration is asynchronous on a phone; callers already wait for the flag, so keep them honest.
         yield return null;
         center.Load();

@@ -14,9 +14,6 @@ public sealed class NotificationCenter
     public const string FolderName = "notifications";
     public const string FileName = "schedule.json";
 
-    private static NotificationCenter? _current;
-    private static MainThread? _currentOwner;
-
     private NotificationScheduleData? _data;
     private bool _reportedNoService;
     private bool _wakeUpHanded;
@@ -29,30 +26,6 @@ public sealed class NotificationCenter
         Deliverer = deliverer;
         Clock = clock ?? (() => DateTimeOffset.Now);
         WakeUp = wakeUp;
-    }
-
-    /// <summary>
-    /// The centre of the running game. Unless the host set one for it, a new game gets a centre on its
-    /// own data folder without a notification service.
-    /// </summary>
-    public static NotificationCenter Current
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (_current is null || _currentOwner != engine.MainThread)
-            {
-                var folder = engine.Application.PersistentDataPath is { Length: > 0 } p ? p : PersistentDataFolder.Path;
-                _current = new NotificationCenter(DefaultSchedulePath(folder), null);
-                _currentOwner = engine.MainThread;
-            }
-            return _current;
-        }
-        set
-        {
-            _current = value;
-            _currentOwner = Engine.IsRunning ? Engine.Current.MainThread : null;
-        }
     }
 
     public static string DefaultSchedulePath(string dataFolder) => Path.Combine(dataFolder, FolderName, FileName);
@@ -99,8 +72,9 @@ public sealed class NotificationCenter
     /// <summary>Adds a filled-in notification; gives it an id when it has none (an existing id is replaced).</summary>
     public ScheduledNotification Schedule(GameNotification notification, DateTimeOffset deliveryTime)
     {
-        int id = notification.Id ?? Data.NextId;
-        Data.NextId = Math.Max(Data.NextId, id + 1);
+        int id = notification.Id ?? TakeId();
+        // Past the largest id the count starts again from the free ones instead of wrapping negative.
+        Data.NextId = id < int.MaxValue ? Math.Max(Data.NextId, id + 1) : int.MaxValue;
         notification.Id = id;
         var entry = new ScheduledNotification
         {
@@ -117,6 +91,16 @@ public sealed class NotificationCenter
         Data.Notifications.Add(entry);
         Save();
         return entry;
+    }
+
+    /// <summary>The next id, or once they have all been handed out, the smallest one no pending notification holds.</summary>
+    private int TakeId()
+    {
+        if (Data.NextId < int.MaxValue) return Data.NextId;
+        var used = Data.Notifications.Select(n => n.Id).ToHashSet();
+        int id = 1;
+        while (used.Contains(id)) id++;
+        return id;
     }
 
     internal void SetReschedule(int id, bool reschedule)

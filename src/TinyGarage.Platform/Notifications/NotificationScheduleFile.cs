@@ -26,6 +26,9 @@ public static class NotificationScheduleFile
     public const int CurrentVersion = 1;
     public const string CorruptSuffix = ".corrupt";
 
+    /// <summary>A schedule holds a channel and a reminder or two; a megabyte is far more than it can need.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private static readonly JsonSerializerOptions Options = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -41,8 +44,12 @@ public static class NotificationScheduleFile
         NotificationScheduleData? data = null;
         try
         {
-            data = JsonSerializer.Deserialize<NotificationScheduleData>(DataFiles.Shared.ReadAllBytes(path), Options);
-            problem = data is null ? "the file holds null" : Check(data);
+            // A pipe or a device in its place would hang or flood the start: only a regular file of a sane size is read.
+            if (DataFiles.Shared.TryReadRegular(path, MaxFileBytes, out byte[] bytes, out problem))
+            {
+                data = JsonSerializer.Deserialize<NotificationScheduleData>(bytes, Options);
+                problem = data is null ? "the file holds null" : Check(data);
+            }
         }
         catch (JsonException e)
         {
@@ -86,7 +93,10 @@ public static class NotificationScheduleFile
         foreach (var n in data.Notifications)
         {
             if (n is null) return "a notification is null";
-            if (n.Id < 1 || n.Id >= data.NextId || !ids.Add(n.Id)) return $"notification id {n.Id} is out of order or repeated";
+            // Ids are handed out from NextId and, once it reaches the largest integer, from the free ones
+            // below: an id at or above NextId is only wrong while ids have not run out.
+            if (n.Id < 1 || (n.Id >= data.NextId && data.NextId < int.MaxValue) || !ids.Add(n.Id))
+                return $"notification id {n.Id} is out of order or repeated";
             if (n.Title is null || n.Body is null || n.Group is null) return $"notification {n.Id} lacks its title, body or group";
             if (n.DeliveryTime == default) return $"notification {n.Id} has no delivery time";
         }

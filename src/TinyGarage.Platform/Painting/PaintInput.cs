@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Platform.Painting;
@@ -9,14 +8,11 @@ namespace TinyGarage.Platform.Painting;
 /// global switch turns painting off for all surfaces (the garage does this everywhere but on its
 /// paint page). In custom-input mode the surfaces ignore the finger and paint only the press, hold
 /// and release events injected here, each at a screen position: that is how the spray brush lays
-/// its scattered dabs.
+/// its scattered dabs. One per engine (<see cref="Engine.PaintInput"/>).
 /// </summary>
 public sealed class PaintInput
 {
-    private static readonly ConditionalWeakTable<Engine, PaintInput> ByEngine = new();
     private readonly List<PaintSurface> _surfaces = new();
-
-    public static PaintInput Current => ByEngine.GetValue(Engine.Current, static _ => new PaintInput());
 
     /// <summary>The global switch: when off, no surface paints, from the finger or from injected events.</summary>
     public bool Enabled { get; set; } = true;

@@ -66,7 +66,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
 
     protected override void OnEnable()
     {
-        _input = PaintInput.Current;
+        _input = Engine.Current.PaintInput;
         _input.Add(this);
     }
 
@@ -159,6 +159,12 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         return new Texture2D(layer.Width, layer.Height, (byte[])layer.Pixels.Clone(), layer.Name);
     }
 
+    public (int Width, int Height) LayerSize(int layerIndex)
+    {
+        var layer = RequireCanvas().Layer(layerIndex);
+        return (layer.Width, layer.Height);
+    }
+
     /// <summary>The layer takes a copy of the picture's pixels, at the picture's size; the caller keeps the picture.</summary>
     public void SetLayer(int layerIndex, Texture2D image) => RequireCanvas().SetLayer(layerIndex, image);
 
@@ -167,7 +173,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
     internal void InjectedPress(Vector2 screenPosition, float pressure)
     {
         if (!AcceptsInput || !TryScreenToTexturePixel(screenPosition, out var p)) return;
-        var settings = PaintSettings.Current;
+        var settings = Engine.Current.PaintSettings;
         _canvas!.Press(p, settings.Tool, settings.Brush, pressure);
         _strokeFromFinger = false;
     }
@@ -175,7 +181,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
     internal void InjectedHold(Vector2 screenPosition, float pressure)
     {
         if (!AcceptsInput || !TryScreenToTexturePixel(screenPosition, out var p)) return;
-        var settings = PaintSettings.Current;
+        var settings = Engine.Current.PaintSettings;
         if (_strokeFromFinger) EndStroke();
         _canvas!.Hold(p, settings.Tool, settings.Brush, pressure);
     }
@@ -185,7 +191,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         if (_canvas is not { IsStroking: true } canvas) return;
         if (!_strokeFromFinger && AcceptsInput && TryScreenToTexturePixel(screenPosition, out var p))
         {
-            var settings = PaintSettings.Current;
+            var settings = Engine.Current.PaintSettings;
             canvas.Hold(p, settings.Tool, settings.Brush);
         }
         EndStroke();
@@ -209,7 +215,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
             if (_strokeFromFinger) EndStroke();
             return;
         }
-        var settings = PaintSettings.Current;
+        var settings = Engine.Current.PaintSettings;
         var canvas = _canvas!;
         switch (finger.Phase)
         {

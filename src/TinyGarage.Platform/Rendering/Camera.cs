@@ -5,7 +5,10 @@ namespace TinyGarage.Platform.Rendering;
 
 /// <summary>
 /// An orthographic camera: its size is half the view height in world units; the view is centred on the
-/// camera's position. Screen positions are pixels from the bottom left.
+/// camera's position. Screen positions are pixels from the bottom left. A camera that keeps the
+/// narrowest width (<see cref="keepsNarrowestWidth"/>) shows a 4:3 screen's width in a window narrower
+/// than 4:3, and more above and below instead, so a narrow or portrait desktop window never cuts the
+/// car or the road ahead off at the sides.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -17,12 +20,21 @@ public sealed class Camera : Component
 
     private static ScreenState Screen => Engine.Current.Screen;
 
+    /// <summary>The narrowest view the camera keeps the width of (width over height).</summary>
+    public const float NarrowestAspect = 4f / 3f;
+
+    /// <summary>Whether a window narrower than 4:3 still shows a 4:3 screen's width (the game's scenes say yes).</summary>
+    public bool keepsNarrowestWidth { get; set; }
+
+    /// <summary>Half the view height in world units: the orthographic size, more in a narrow window when the width is kept.</summary>
+    public float ViewHalfHeight => keepsNarrowestWidth ? orthographicSize * MathF.Max(1f, NarrowestAspect / Aspect) : orthographicSize;
+
     /// <summary>World units per screen pixel.</summary>
-    public float UnitsPerPixel => orthographicSize * 2f / Math.Max(1, Screen.Height);
+    public float UnitsPerPixel => ViewHalfHeight * 2f / Math.Max(1, Screen.Height);
 
     public float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);
 
-    public Vector2 ViewSize => new(orthographicSize * 2f * Aspect, orthographicSize * 2f);
+    public Vector2 ViewSize => new(ViewHalfHeight * 2f * Aspect, ViewHalfHeight * 2f);
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

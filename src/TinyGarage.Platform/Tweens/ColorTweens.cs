@@ -37,7 +37,7 @@ public static class ColorTweens
     public static int DOKill(this Component c, bool complete = false) => Tween.Kill(c, complete);
 
     private static Tween Make(object subject, TweenProperty property, Vector4 value, float duration) =>
-        new PropertyTween(TweenSystem.Current, subject, property, value, duration);
+        new PropertyTween(Engine.Current.Tweens, subject, property, value, duration);
 
     private static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Core;
 using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Platform.Tweens;
@@ -19,5 +20,5 @@ public static class RectTransformTweens
         Make(r, TweenProperty.SizeDelta, new Vector4(end, 0, 0), duration);
 
     private static Tween Make(RectTransform r, TweenProperty property, Vector4 value, float duration) =>
-        new PropertyTween(TweenSystem.Current, r, property, value, duration);
+        new PropertyTween(Engine.Current.Tweens, r, property, value, duration);
 }

@@ -26,7 +26,7 @@ public static class TransformTweens
 
     /// <summary>Turns the world rotation about z to <paramref name="z"/> degrees.</summary>
     public static Tween DORotate(this Transform t, float z, float duration, RotateMode mode = RotateMode.Fast) =>
-        new PropertyTween(TweenSystem.Current, t, TweenProperty.Rotation, new Vector4(z, 0, 0, 0), duration, mode);
+        new PropertyTween(Engine.Current.Tweens, t, TweenProperty.Rotation, new Vector4(z, 0, 0, 0), duration, mode);
 
     /// <summary>Turns the world rotation to <paramref name="euler"/>; only z counts in 2D.</summary>
     public static Tween DORotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
@@ -34,7 +34,7 @@ public static class TransformTweens
 
     /// <summary>Turns the local rotation about z to <paramref name="z"/> degrees.</summary>
     public static Tween DOLocalRotate(this Transform t, float z, float duration, RotateMode mode = RotateMode.Fast) =>
-        new PropertyTween(TweenSystem.Current, t, TweenProperty.LocalRotation, new Vector4(z, 0, 0, 0), duration, mode);
+        new PropertyTween(Engine.Current.Tweens, t, TweenProperty.LocalRotation, new Vector4(z, 0, 0, 0), duration, mode);
 
     public static Tween DOLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
         t.DOLocalRotate(euler.Z, duration, mode);
@@ -52,18 +52,18 @@ public static class TransformTweens
 
     /// <summary>Hops the world position to <paramref name="end"/>: <paramref name="hops"/> hops rising <paramref name="height"/>.</summary>
     public static Tween DOJump(this Transform t, Vector3 end, float height, int hops, float duration) =>
-        new JumpTween(TweenSystem.Current, t, local: false, end, height, hops, duration);
+        new JumpTween(Engine.Current.Tweens, t, local: false, end, height, hops, duration);
 
     /// <summary>Hops the local position to <paramref name="end"/>: <paramref name="hops"/> hops rising <paramref name="height"/>.</summary>
     public static Tween DOLocalJump(this Transform t, Vector3 end, float height, int hops, float duration) =>
-        new JumpTween(TweenSystem.Current, t, local: true, end, height, hops, duration);
+        new JumpTween(Engine.Current.Tweens, t, local: true, end, height, hops, duration);
 
     /// <summary>Stops the tweens of this transform (see <see cref="Tween.Kill(object, bool)"/>).</summary>
     public static int DOKill(this Transform t, bool complete = false) => Tween.Kill(t, complete);
 
     private static Tween Make(Transform t, TweenProperty property, float value, float duration) =>
-        new PropertyTween(TweenSystem.Current, t, property, new Vector4(value, 0, 0, 0), duration);
+        new PropertyTween(Engine.Current.Tweens, t, property, new Vector4(value, 0, 0, 0), duration);
 
     private static Tween Make(Transform t, TweenProperty property, Vector4 value, float duration) =>
-        new PropertyTween(TweenSystem.Current, t, property, value, duration);
+        new PropertyTween(Engine.Current.Tweens, t, property, value, duration);
 }

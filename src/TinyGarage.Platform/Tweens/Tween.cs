@@ -90,32 +90,32 @@ public abstract class Tween
     /// <summary>The easing of tweens that name none (OutQuad unless the game changes it).</summary>
     public static Ease DefaultEase
     {
-        get => TweenSystem.Current.DefaultEase;
-        set => TweenSystem.Current.DefaultEase = value;
+        get => Engine.Current.Tweens.DefaultEase;
+        set => Engine.Current.Tweens.DefaultEase = value;
     }
 
     /// <summary>Number of tweens alive at the top level (tweens inside sequences are counted with their sequence).</summary>
-    public static int ActiveCount => TweenSystem.Current.ActiveCount;
+    public static int ActiveCount => Engine.Current.Tweens.ActiveCount;
 
     /// <summary>A tween of any float reached through a getter and a setter (a camera's view size, a volume...).</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
-        new FloatTween(getter, setter, endValue, duration, TweenSystem.Current);
+        new FloatTween(getter, setter, endValue, duration, Engine.Current.Tweens);
 
     /// <summary>An empty sequence to fill with Append, Join, Insert, intervals and callbacks.</summary>
-    public static Sequence Sequence() => new(TweenSystem.Current);
+    public static Sequence Sequence() => new(Engine.Current.Tweens);
 
     /// <summary>
     /// Stops every tween whose target or id is <paramref name="targetOrId"/> (and every sequence that moves it), without
     /// completing them unless <paramref name="complete"/> is set. A game object stands for its transform and components.
     /// Returns how many were stopped.
     /// </summary>
-    public static int Kill(object targetOrId, bool complete = false) => TweenSystem.Current.Kill(targetOrId, complete);
+    public static int Kill(object targetOrId, bool complete = false) => Engine.Current.Tweens.Kill(targetOrId, complete);
 
     /// <summary>Stops every running tween of the game (what a scene does when it ends).</summary>
-    public static void KillAll(bool complete = false) => TweenSystem.Current.KillAll(complete);
+    public static void KillAll(bool complete = false) => Engine.Current.Tweens.KillAll(complete);
 
     /// <summary>Whether a live tween has <paramref name="targetOrId"/> as target or id (or moves it inside a sequence).</summary>
-    public static bool IsTweening(object targetOrId) => TweenSystem.Current.IsTweening(targetOrId);
+    public static bool IsTweening(object targetOrId) => Engine.Current.Tweens.IsTweening(targetOrId);
 
     // ---- the timeline ----
 

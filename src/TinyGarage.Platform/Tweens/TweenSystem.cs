@@ -4,34 +4,19 @@ namespace TinyGarage.Platform.Tweens;
 
 /// <summary>
 /// Advances every running tween once per frame, in frame step 5 (after Update, before LateUpdate), on game time, or
-/// on real time for tweens set to <c>SetUpdate(true)</c>. There is one per engine; it installs itself as
-/// <see cref="Engine.Tweens"/> when the first tween is made (or when <see cref="Install"/> is called), so a new
-/// game starts with no tweens and the default easing OutQuad.
+/// on real time for tweens set to <c>SetUpdate(true)</c>. There is one per engine (<see cref="Engine.Tweens"/>),
+/// so a new game starts with no tweens and the default easing OutQuad.
 /// </summary>
-public sealed class TweenSystem : ITweenSystem
+public sealed class TweenSystem
 {
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = new();
     private bool _updating;
 
-    private TweenSystem(Engine engine) => _engine = engine;
+    internal TweenSystem(Engine engine) => _engine = engine;
 
     /// <summary>The easing of tweens that name none.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
-
-    /// <summary>The tween system of <paramref name="engine"/>, created and hooked into its frame if there is none yet.</summary>
-    public static TweenSystem Install(Engine engine)
-    {
-        if (engine.Tweens is TweenSystem existing) return existing;
-        if (engine.Tweens is not null)
-            throw new InvalidOperationException("the engine already runs another tween system");
-        var system = new TweenSystem(engine);
-        engine.Tweens = system;
-        return system;
-    }
-
-    /// <summary>The running game's tween system.</summary>
-    public static TweenSystem Current => Install(Engine.Current);
 
     /// <summary>Live top-level tweens (sequences count once).</summary>
     public int ActiveCount

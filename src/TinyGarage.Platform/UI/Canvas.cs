@@ -15,8 +15,10 @@ public enum CanvasMode
 
 /// <summary>
 /// Root of a UI: a reference canvas of 1920 × 1080 units scaled to the window height (so the canvas is
-/// always 1080 units tall and as wide as the window's aspect makes it). Lays out and draws the
-/// <see cref="RectTransform"/> elements below it in hierarchy order.
+/// 1080 units tall and as wide as the window's aspect makes it). A window narrower than 4:3 scales to
+/// its width instead, so the canvas stays at least <see cref="NarrowestWidth"/> units wide and grows
+/// taller: buttons along an edge keep their room instead of piling on each other. Lays out and draws
+/// the <see cref="RectTransform"/> elements below it in hierarchy order.
 /// </summary>
 public sealed class Canvas : Renderer
 {
@@ -25,11 +27,18 @@ public sealed class Canvas : Renderer
     public CanvasMode renderMode { get; set; } = CanvasMode.Overlay;
     public bool IsOverlay => renderMode == CanvasMode.Overlay;
 
+    /// <summary>The narrowest the canvas gets, in canvas units: a 4:3 screen's width.</summary>
+    public const float NarrowestWidth = 1440f;
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => Engine.Current.Screen.Height / ReferenceResolution.Y;
+    public float ScaleFactor => ScaleFor(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
 
     /// <summary>The canvas size in canvas units.</summary>
-    public Vector2 Size => new(Engine.Current.Screen.Width / ScaleFactor, ReferenceResolution.Y);
+    public Vector2 Size => new(Engine.Current.Screen.Width / ScaleFactor, Engine.Current.Screen.Height / ScaleFactor);
+
+    /// <summary>Screen pixels per canvas unit on a screen of this size.</summary>
+    public static float ScaleFor(float screenWidth, float screenHeight) =>
+        MathF.Max(1e-3f, MathF.Min(screenHeight / ReferenceResolution.Y, screenWidth / NarrowestWidth));
 
     /// <summary>Converts a screen pixel position (bottom-left origin) to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;

@@ -17,6 +17,12 @@ public sealed class Image : Graphic
     /// <summary>When true the picture keeps its aspect inside the rectangle.</summary>
     public bool preserveAspect { get; set; }
 
+    /// <summary>
+    /// With <see cref="preserveAspect"/>: the picture covers the whole rectangle instead of fitting inside it,
+    /// running past two of its edges (a backdrop that fills any window shape without being stretched).
+    /// </summary>
+    public bool coverRect { get; set; }
+
     public bool fillEnabled { get; set; }
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
 
@@ -41,7 +47,8 @@ public sealed class Image : Graphic
         {
             float aspect = sprite.Texture.Width / (float)sprite.Texture.Height;
             var size = rect.RectSize;
-            var fit = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+            bool wider = size.X / size.Y > aspect;
+            var fit = wider != coverRect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
             var centre = (min + max) * 0.5f;
             min = centre - fit * 0.5f;
             max = centre + fit * 0.5f;

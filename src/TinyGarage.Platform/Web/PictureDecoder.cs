@@ -17,7 +17,11 @@ internal static class PictureDecoder
     /// <summary>How far before the end a JPEG's end marker may sit (some cameras pad their files).</summary>
     private const int JpegTrailerSearch = 4096;
 
-    public static bool TryDecode(byte[] bytes, string name, out Texture2D? texture, out string error)
+    public static bool TryDecode(byte[] bytes, string name, out Texture2D? texture, out string error) =>
+        TryDecode(bytes, name, PictureLimit.Largest, out texture, out error);
+
+    /// <summary>Decodes only a picture whose header declares a size within <paramref name="limit"/>.</summary>
+    public static bool TryDecode(byte[] bytes, string name, PictureLimit limit, out Texture2D? texture, out string error)
     {
         texture = null;
         if (IsPng(bytes))
@@ -47,6 +51,11 @@ internal static class PictureDecoder
             if (info is not { } size || size.Width <= 0 || size.Height <= 0 || size.Width > PngCodec.MaxSide || size.Height > PngCodec.MaxSide)
             {
                 error = info is { } s ? $"a picture of {s.Width} x {s.Height} pixels is not accepted" : "the picture's header cannot be read";
+                return false;
+            }
+            if (!limit.Allows(size.Width, size.Height))
+            {
+                error = $"a picture of {size.Width} x {size.Height} pixels is larger than the {limit} shown here";
                 return false;
             }
             var result = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);

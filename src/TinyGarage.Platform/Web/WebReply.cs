@@ -33,8 +33,21 @@ public sealed class WebReply
     /// <summary>The body as received (also kept for an error status: servers explain themselves there).</summary>
     public byte[] Bytes { get; }
 
-    /// <summary>The body as text, in the character set the server named (UTF-8 when it named none).</summary>
-    public string Text => _text ??= Encoding.GetString(Bytes);
+    /// <summary>
+    /// The body as text, in the character set the server named (UTF-8 when it named none). A byte-order
+    /// mark at the start names the encoding itself, over what the server said, as browsers read it, and
+    /// is not part of the text: a bundle saved by an editor that writes one reads like any other.
+    /// </summary>
+    public string Text => _text ??= TextOf(Bytes, Encoding);
+
+    internal static string TextOf(byte[] bytes, Encoding named)
+    {
+        var body = bytes.AsSpan();
+        if (body.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) return Encoding.UTF8.GetString(body[3..]);
+        if (body.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xFE])) return Encoding.Unicode.GetString(body[2..]);
+        if (body.StartsWith((ReadOnlySpan<byte>)[0xFE, 0xFF])) return Encoding.BigEndianUnicode.GetString(body[2..]);
+        return named.GetString(bytes);
+    }
 
     /// <summary>The decoded picture of a texture request that succeeded.</summary>
     public Texture2D? Texture { get; }

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Imaging;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Web;
@@ -55,11 +56,16 @@ public sealed class WebRequests : IDisposable
         Start(url, owner, completed, headers, Settings.MaxPictureBytes, decodePicture: false);
 
     /// <summary>GETs a PNG or JPEG picture and decodes it into <see cref="WebReply.Texture"/>.</summary>
-    public WebTransfer GetTexture(string url, Component? owner, Action<WebReply> completed, IReadOnlyDictionary<string, string>? headers = null) =>
-        Start(url, owner, completed, headers, Settings.MaxPictureBytes, decodePicture: true);
+    /// <param name="limit">
+    /// The largest picture the caller shows; a larger one is refused from its header, before it is
+    /// decoded (the byte limit counts compressed bytes, and a few kilobytes can unpack to a quarter gigabyte).
+    /// </param>
+    public WebTransfer GetTexture(string url, Component? owner, Action<WebReply> completed, IReadOnlyDictionary<string, string>? headers = null,
+        PictureLimit? limit = null) =>
+        Start(url, owner, completed, headers, Settings.MaxPictureBytes, decodePicture: true, limit ?? PictureLimit.Largest);
 
     private WebTransfer Start(string url, Component? owner, Action<WebReply> completed,
-        IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture)
+        IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture, PictureLimit limit = default)
     {
         var mainThread = Engine.Current.MainThread;
         var request = new WebTransfer(url, owner, completed);
@@ -69,17 +75,17 @@ public sealed class WebRequests : IDisposable
             Finish(mainThread, request, WebReply.Failed(url, WebResult.ConnectionError, "only http and https addresses can be requested"));
             return request;
         }
-        _ = RunAsync(mainThread, request, uri, headers, maxBytes, decodePicture);
+        _ = RunAsync(mainThread, request, uri, headers, maxBytes, decodePicture, limit);
         return request;
     }
 
     private async Task RunAsync(MainThread mainThread, WebTransfer request, Uri uri,
-        IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture)
+        IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture, PictureLimit limit)
     {
         WebReply response;
         try
         {
-            response = await FetchAsync(request.Url, uri, headers, maxBytes, decodePicture).ConfigureAwait(false);
+            response = await FetchAsync(request.Url, uri, headers, maxBytes, decodePicture, limit).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -99,7 +105,8 @@ public sealed class WebRequests : IDisposable
         });
     }
 
-    private async Task<WebReply> FetchAsync(string url, Uri uri, IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture)
+    private async Task<WebReply> FetchAsync(string url, Uri uri, IReadOnlyDictionary<string, string>? headers, int maxBytes, bool decodePicture,
+        PictureLimit limit)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
         timeout.CancelAfter(Settings.RequestTimeout);
@@ -123,7 +130,7 @@ public sealed class WebRequests : IDisposable
                     $"HTTP/{answer.Version} {status} {answer.ReasonPhrase}".TrimEnd(), status, body);
 
             Texture2D? texture = null;
-            if (decodePicture && !PictureDecoder.TryDecode(body, url, out texture, out string pictureError))
+            if (decodePicture && !PictureDecoder.TryDecode(body, url, limit, out texture, out string pictureError))
                 return WebReply.Failed(url, WebResult.DataProcessingError, pictureError, status);
 
             return new WebReply(url, WebResult.Success, status, "", body, EncodingOf(answer.Content.Headers.ContentType), texture);

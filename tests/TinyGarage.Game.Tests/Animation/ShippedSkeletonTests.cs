@@ -41,12 +41,12 @@ public sealed class ShippedSkeletonTests : IDisposable
     public void Every_hero_of_the_catalog_has_a_driver_with_all_its_reactions_and_sounds()
     {
         var catalog = Cars.Catalog.CatalogLoader.Load(Path.Combine(Assets, "catalog"));
-        GameContent.Load(Assets);
+        var sounds = new Platform.Audio.SoundLibrary(Path.Combine(Assets, "sounds"), Path.Combine(GameHost.CacheFolder, "sound"));
         var heroes = catalog.DefaultCars.Parts.Select(c => c.Hero).OfType<string>().Distinct().ToList();
         Assert.True(heroes.Count >= 4);
         foreach (var hero in heroes)
         {
-            var template = AnimatedTemplates.Driver(hero, _library);
+            var template = AnimatedTemplates.Driver(hero, _library, sounds.Get);
             Assert.NotNull(template);
             var h = template.GetComponent<HeroSpine>()!;
             foreach (var single in new[] { h.anim_Idle, h.anim_Start, h.anim_End, h.anim_StartBack, h.anim_EndBack, h.anim_Gaz, h.anim_Paint })

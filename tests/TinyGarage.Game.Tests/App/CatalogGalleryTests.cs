@@ -13,7 +13,7 @@ public sealed class CatalogGalleryTests
     {
         using var game = new GameHost(scene: CatalogGalleryScene.Name);
         game.Host.RunFrame();
-        var catalog = GameContent.Catalog!;
+        var catalog = GameContent.Loaded!.Catalog;
         var ids = catalog.DefaultCars.Parts.Select(c => c.Id)
             .Concat(catalog.PartLists().Where(l => l.Name != "bodySets").SelectMany(l => l.List.Parts.Select(p => p.Id)));
         foreach (var id in ids)

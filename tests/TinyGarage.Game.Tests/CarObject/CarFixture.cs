@@ -39,7 +39,7 @@ internal sealed class CarFixture : IDisposable
     /// <summary>A new car from the template at <paramref name="x"/>; it wakes at once and starts on the next frame.</summary>
     public Cars.CarObject PlaceCar(float x = 0)
     {
-        var template = CarTemplates.Car ?? throw new InvalidOperationException("no car template");
+        var template = GameContent.Loaded?.CarTemplate ?? throw new InvalidOperationException("no car template");
         var go = World.Instantiate(template, new Vector3(x, 0, 0), 0f);
         return go.GetComponent<Cars.CarObject>()!;
     }

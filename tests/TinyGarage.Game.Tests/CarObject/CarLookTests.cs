@@ -12,21 +12,17 @@ namespace TinyGarage.Game.Tests.CarObject;
 /// <summary>How the car is drawn and what its template and the part templates are made of.</summary>
 public sealed class CarLookTests : IDisposable
 {
+    // Each test's game loads its own content, so changing its tuning record reaches no other test.
     private readonly CarFixture _f = new();
-    private readonly CarConfig _shipped = CarConfig.Instance;
 
-    public void Dispose()
-    {
-        CarConfig.Use(_shipped);
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData(true, 30)]
     [InlineData(false, 5)]
     public void The_wheels_are_drawn_in_front_of_or_behind_the_body_as_the_tuning_record_says(bool inFront, int order)
     {
-        CarConfig.Use(new CarConfig { isWheelFrontBody = inFront });
+        CarConfig.Instance.isWheelFrontBody = inFront;
         var car = _f.PlaceCar();
         car.LoadCar(CarFixture.CarInfo("fire"));
         _f.Host.RunFrame();
@@ -45,8 +41,8 @@ public sealed class CarLookTests : IDisposable
     [InlineData(1.5f, 1.3f)]
     public void The_wheel_size_scales_the_wheels_and_stretches_the_shadow(float wheelSize, float shadowFactor)
     {
-        CarConfig.Use(new CarConfig { carWheelSize = wheelSize });
-        float templateY = CarTemplates.Car!.GetComponent<Cars.CarObject>()!.bodyShadow!.Transform.LocalPosition.Y;
+        CarConfig.Instance.carWheelSize = wheelSize;
+        float templateY = GameContent.Loaded!.CarTemplate!.GetComponent<Cars.CarObject>()!.bodyShadow!.Transform.LocalPosition.Y;
         var car = _f.PlaceCar();
 
         Assert.Equal(new Vector3(wheelSize, wheelSize, wheelSize), car.BackWheel!.Transform.LocalScale);
@@ -57,7 +53,7 @@ public sealed class CarLookTests : IDisposable
     [Fact]
     public void The_car_template_has_the_structure_the_car_relies_on()
     {
-        var car = CarTemplates.Car!.GetComponent<Cars.CarObject>()!;
+        var car = GameContent.Loaded!.CarTemplate!.GetComponent<Cars.CarObject>()!;
         var bodyParent = car.BackPart!.Transform.Parent;
         Assert.Same(bodyParent, car.CenterPart!.Transform.Parent);
         Assert.Same(bodyParent, car.FrontPart!.Transform.Parent);
@@ -80,7 +76,7 @@ public sealed class CarLookTests : IDisposable
     [Fact]
     public void Every_body_part_and_accessory_template_carries_its_picture_tinted_colour_layer_and_touch_areas()
     {
-        var catalog = GameContent.Catalog!;
+        var catalog = GameContent.Loaded!.Catalog;
         foreach (var part in catalog.CarBodiesAll.Parts.Cast<BodyBaseInfo>())
         {
             var go = part.Prefab!;

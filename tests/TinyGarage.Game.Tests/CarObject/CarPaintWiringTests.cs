@@ -14,7 +14,7 @@ public sealed class CarPaintWiringTests : IDisposable
     public CarPaintWiringTests()
     {
         // A surface whose readiness the test controls stands in for the painting kit's on every body part.
-        foreach (var part in GameContent.Catalog!.CarBodiesAll.Parts.Cast<BodyBaseInfo>())
+        foreach (var part in GameContent.Loaded!.Catalog.CarBodiesAll.Parts.Cast<BodyBaseInfo>())
         {
             TinyGarage.Platform.Core.World.DestroyImmediate(part.Prefab!.GetComponent<TinyGarage.Platform.Painting.PaintSurface>());
             part.Prefab!.AddComponent<MemoryPaintSurface>();
@@ -27,7 +27,8 @@ public sealed class CarPaintWiringTests : IDisposable
 
     private void StorePaint(string carId, PaintItemType slot, byte red)
     {
-        var source = new MemoryPaintLayers(2, 3, 2);
+        // At the surfaces' own size: paint of another size is not taken.
+        var source = new MemoryPaintLayers(2, 4, 4);
         for (int i = 0; i < source.Layer(1).Pixels.Length; i += 4) { source.Layer(1).Pixels[i] = red; source.Layer(1).Pixels[i + 3] = 255; }
         _f.Cars.SavePaintToFile(source, carId, slot);
     }
@@ -41,13 +42,13 @@ public sealed class CarPaintWiringTests : IDisposable
         var back = SurfaceOf(car.BackPart!);
         var centre = SurfaceOf(car.CenterPart!);
         var front = SurfaceOf(car.FrontPart!);
-        Assert.Equal(4, back.Layer(1).Width); // nothing loads before the surface is ready
+        Assert.Equal(0, back.Layer(1).Pixels[0]); // nothing loads before the surface is ready
 
         back.BecomeReady();
-        Assert.Equal((3, 2, (byte)200), (back.Layer(1).Width, back.Layer(1).Height, back.Layer(1).Pixels[0]));
+        Assert.Equal((4, 4, (byte)200), (back.Layer(1).Width, back.Layer(1).Height, back.Layer(1).Pixels[0]));
         Assert.False(back.InputEnabled);
         Assert.Equal(1, back.RedrawCount);
-        Assert.Equal(4, front.Layer(1).Width); // only the surface that reported is loaded
+        Assert.Equal(0, front.Layer(1).Pixels[0]); // only the surface that reported is loaded
 
         car.canCarPaint = true;
         front.BecomeReady();
@@ -55,7 +56,7 @@ public sealed class CarPaintWiringTests : IDisposable
         Assert.True(front.InputEnabled);
 
         centre.BecomeReady();
-        Assert.Equal(4, centre.Layer(1).Width); // no file for the centre: it keeps its first layer
+        Assert.Equal(0, centre.Layer(1).Pixels[0]); // no file for the centre: it keeps its first layer
         Assert.Contains(_f.Host.LogTexts, l => l.StartsWith("LoadPaint - File ") && l.EndsWith("fire-center is not Exist"));
     }
 

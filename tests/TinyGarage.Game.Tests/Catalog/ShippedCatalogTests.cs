@@ -36,12 +36,17 @@ public class ShippedCatalogTests
     }
 
     [Fact]
-    public void The_shipped_tuning_record_is_the_one_in_use_after_loading()
+    public void The_shipped_tuning_record_is_the_one_in_use_once_the_game_is_installed()
     {
         var c = Shipped.Value;
-        Assert.Same(c.Config, CarConfig.Instance);
         Assert.Equal(1.15f, c.Config.carWheelSize);
         Assert.Equal(0.6f, c.Config.dampingRation);
+
+        using var game = new GameHost();
+        var running = Game.App.GameContent.Loaded!;
+        Assert.Same(running.Catalog.Config, CarConfig.Instance);
+        Assert.Equal(c.Config.CarSpeed, CarConfig.Instance.CarSpeed);
+        Assert.Equal(c.Config.dampingRation, CarConfig.Instance.dampingRation);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class GaragePaintPageTests : IDisposable
         _g.Host.RunFrames(2); // the parts' surfaces make their layers
         Assert.Equal(CarId, _g.Car.info!.Id);
         Assert.Same(World.FindObjectOfType<GaragePaintController>(), Controller);
-        Assert.False(PaintInput.Current.Enabled);
+        Assert.False(Engine.Current.PaintInput.Enabled);
         Assert.True(PageY < -4f); // the tools wait out of view
         PaintACentreStroke();
         Assert.Equal(0, CarStrokes.PaintedPixels(Centre));
@@ -52,7 +52,7 @@ public sealed class GaragePaintPageTests : IDisposable
 
         GoToPaint();
 
-        Assert.True(PaintInput.Current.Enabled);
+        Assert.True(Engine.Current.PaintInput.Enabled);
         Assert.Equal(0f, PageY, 3);
         var centrePart = _g.Car.CenterPart;
         PaintACentreStroke();
@@ -74,7 +74,7 @@ public sealed class GaragePaintPageTests : IDisposable
         _g.TapPage("wheel");
         _g.Host.RunFrame();
 
-        Assert.False(PaintInput.Current.Enabled);
+        Assert.False(Engine.Current.PaintInput.Enabled);
         _g.Host.RunSeconds(0.5f);
         Assert.True(PageY < -4f);
         int painted = CarStrokes.PaintedPixels(Centre);

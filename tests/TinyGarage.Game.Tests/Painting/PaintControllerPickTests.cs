@@ -13,7 +13,7 @@ public sealed class PaintControllerPickTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private static PaintSettings Kit => PaintSettings.Current;
+    private static PaintSettings Kit => Engine.Current.PaintSettings;
     private GaragePaintController C => _f.Controller;
 
     private IEnumerable<(string Clip, float Volume)> Clicks =>
@@ -38,7 +38,7 @@ public sealed class PaintControllerPickTests : IDisposable
         Assert.Same(first.GetBrushTexture(), Kit.Brush.Texture);
         Assert.Equal(1f, Kit.Brush.Size);
         Assert.Equal(Opaque(C.paintColorBackets[0].color, 1f), Kit.Brush.Color);
-        Assert.False(PaintInput.Current.CustomInputMode);
+        Assert.False(Engine.Current.PaintInput.CustomInputMode);
         Assert.Equal(first.SprayType, C.sprayer!.particleType);
         Assert.Equal(C.paintColorBackets[0].color, C.sprayer.colorSprite!.color);
         Assert.False(C.sprayer.GameObject.ActiveSelf);
@@ -59,7 +59,7 @@ public sealed class PaintControllerPickTests : IDisposable
         _f.Tap(C.eraseBacket!);
 
         Assert.Equal(PaintTool.Eraser, Kit.Tool);
-        Assert.False(PaintInput.Current.CustomInputMode);
+        Assert.False(Engine.Current.PaintInput.CustomInputMode);
         var stamp = C.eraseBacket!.brushSprite!.Texture;
         Assert.Equal((stamp.Width, stamp.Height), (Kit.Brush.Texture!.Width, Kit.Brush.Texture.Height));
         Assert.NotSame(stamp, Kit.Brush.Texture);
@@ -89,7 +89,7 @@ public sealed class PaintControllerPickTests : IDisposable
         Assert.Equal(PaintTool.Brush, Kit.Tool);
         Assert.Same(brush.GetBrushTexture(), Kit.Brush.Texture);
         Assert.Equal(Opaque(C.paintColorBackets[4].color, alpha), Kit.Brush.Color);
-        Assert.Equal(spray, PaintInput.Current.CustomInputMode);
+        Assert.Equal(spray, Engine.Current.PaintInput.CustomInputMode);
         Assert.Equal(brush.SprayType, C.sprayer!.particleType);
         Assert.Equal(new Platform.Particles.ColorRange(Opaque(C.paintColorBackets[4].color, 1f)), C.sprayer.currentParticle!.startColor);
         Assert.False(C.eraseBacket!.isSelected);
@@ -113,7 +113,7 @@ public sealed class PaintControllerPickTests : IDisposable
         Assert.Same(bucket, C.currentColorBacket);
         Assert.Equal(Opaque(bucket.color, 0.8f), Kit.Brush.Color);
         Assert.Same(stamp, Kit.Brush.Texture);
-        Assert.True(PaintInput.Current.CustomInputMode);
+        Assert.True(Engine.Current.PaintInput.CustomInputMode);
         Assert.Equal(bucket.color, C.sprayer!.colorSprite!.color);
         Assert.True(_f.Brush("Spray").isSelected);
         _f.Host.RunSeconds(0.4f);
@@ -149,6 +149,6 @@ public sealed class PaintControllerPickTests : IDisposable
         C.OnBrushSelected(_f.Brush("Spray"));
 
         Assert.False(_f.Centre.IsStroking);
-        Assert.True(PaintInput.Current.CustomInputMode);
+        Assert.True(Engine.Current.PaintInput.CustomInputMode);
     }
 }

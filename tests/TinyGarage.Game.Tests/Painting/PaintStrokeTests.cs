@@ -1,5 +1,6 @@
 using System.Numerics;
 using TinyGarage.Game.Painting;
+using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Painting;
 
 namespace TinyGarage.Game.Tests.Painting;
@@ -164,7 +165,7 @@ public sealed class PaintStrokeTests : IDisposable
         C.SetCanDraw(false);
         _f.Host.RunFrame();
 
-        Assert.False(PaintInput.Current.Enabled);
+        Assert.False(Engine.Current.PaintInput.Enabled);
         Assert.False(C.isStartPaint);
         Assert.False(C.sprayer!.GameObject.ActiveSelf);
         Assert.False(C.paintMoveAudioSource!.IsPlaying);

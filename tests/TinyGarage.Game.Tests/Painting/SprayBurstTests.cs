@@ -43,7 +43,7 @@ public sealed class SprayBurstTests : IDisposable
         var dot = new Texture2D(1, 1, [255, 255, 255, 255], "dot");
         spray.brushSprite = new Sprite(dot);
         _game.Host.Tap(WorkbenchFixture.ScreenOf(spray.Transform.Position));
-        Assert.True(PaintInput.Current.CustomInputMode);
+        Assert.True(Engine.Current.PaintInput.CustomInputMode);
     }
 
     public void Dispose() => _game.Dispose();
@@ -141,7 +141,7 @@ public sealed class SprayBurstTests : IDisposable
     {
         var brush = _controller.paintBrushPickers.Single(b => b.GameObject.Name == "Brush");
         _game.Host.Tap(WorkbenchFixture.ScreenOf(brush.Transform.Position));
-        Assert.False(PaintInput.Current.CustomInputMode);
+        Assert.False(Engine.Current.PaintInput.CustomInputMode);
 
         MovingFrames(Finger, 20);
 

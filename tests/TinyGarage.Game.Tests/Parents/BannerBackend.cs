@@ -78,6 +78,26 @@ public sealed class BannerBackend : IDisposable
     /// <summary>Serves a flat PNG of the given size at <paramref name="path"/> and gives its address.</summary>
     public string Picture(string path, int width, int height)
     {
+        PictureBytes(path, width, height);
+        return Server.Url(path);
+    }
+
+    /// <summary>
+    /// Serves a small flat PNG at <paramref name="path"/> whose header claims another size (its end chunk
+    /// left whole), and gives its bytes.
+    /// </summary>
+    public byte[] ClaimingPicture(string path, int width, int height)
+    {
+        var bytes = PngCodec.Encode(new Texture2D(4, 4));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
+        Server.Serve(path, bytes, "image/png");
+        return bytes;
+    }
+
+    /// <summary>Serves a flat PNG of the given size at <paramref name="path"/> and gives its bytes.</summary>
+    public byte[] PictureBytes(string path, int width, int height)
+    {
         var pixels = new byte[width * height * 4];
         for (int p = 0; p < pixels.Length; p += 4)
         {
@@ -86,8 +106,9 @@ public sealed class BannerBackend : IDisposable
             pixels[p + 2] = 40;
             pixels[p + 3] = 255;
         }
-        Server.Serve(path, PngCodec.Encode(new Texture2D(width, height, pixels)), "image/png");
-        return Server.Url(path);
+        var png = PngCodec.Encode(new Texture2D(width, height, pixels));
+        Server.Serve(path, png, "image/png");
+        return png;
     }
 
     /// <summary>Serves bytes that are no picture at all where a picture is expected.</summary>

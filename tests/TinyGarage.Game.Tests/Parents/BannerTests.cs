@@ -41,9 +41,7 @@ public sealed class BannerTests : IDisposable
 
     private void Open(RuntimePlatform platform = RuntimePlatform.Linux, SystemLanguage language = SystemLanguage.English)
     {
-        _game = new GameHost(scene: SceneNames.HeroSelectScene);
-        _game.Engine.Application.Platform = platform;
-        _game.Engine.Application.SystemLanguage = language;
+        _game = new GameHost(scene: SceneNames.HeroSelectScene, services: s => s with { Platform = platform, Language = language });
     }
 
     /// <summary>Until the bundle and every picture it names have arrived (or given up on).</summary>
@@ -292,6 +290,42 @@ public sealed class BannerTests : IDisposable
         Assert.Null(Manager.badgeSprite);
         Assert.False(World.Find("BannerBadge")!.GetComponent<Image>()!.Enabled);
         Assert.Empty(Rows);
+    }
+
+    [Theory]
+    [InlineData("large banner", 1025, 10)]
+    [InlineData("large banner", 8192, 8192)]
+    [InlineData("badge", 10, 513)]
+    [InlineData("icon", 513, 8)]
+    public void A_picture_larger_than_its_kind_shows_is_refused_from_its_header_and_left_out(string kind, int width, int height)
+    {
+        var bundle = _backend.Bundle();
+        string path = kind switch { "large banner" => "/pictures/side0.png", "badge" => "/pictures/badge.png", _ => "/pictures/icon1.png" };
+        // A flat picture of that size, or for the largest a small one whose header claims it: a few hundred bytes either way.
+        byte[] png = width * height > 1_000_000 ? _backend.ClaimingPicture(path, width, height) : _backend.PictureBytes(path, width, height);
+        Assert.True(png.Length < 1000);
+        _backend.ServeBundle(bundle);
+        Open();
+
+        string limit = kind switch { "large banner" => "1024 x 1024", _ => "512 x 512" };
+        Assert.True(BannerBackend.RunUntil(Game.Host, () => HasError($"{width} x {height} pixels is larger than the {limit}")));
+        Game.Host.RunFrames(10);
+        switch (kind)
+        {
+            case "large banner":
+                Assert.Null(Manager.LeftBannerSprite);
+                Assert.False(Manager.LoadedAll);
+                break;
+            case "badge":
+                Assert.Null(Manager.badgeSprite);
+                Assert.False(Manager.LoadedAll);
+                break;
+            default:
+                Assert.True(Manager.LoadedAll);
+                Assert.Null(Manager.GetSpriteByNum(1));
+                Assert.NotNull(Manager.GetSpriteByNum(0));
+                break;
+        }
     }
 
     [Fact]

@@ -12,23 +12,24 @@ public sealed class ReminderTests : IDisposable
 {
     private static readonly DateTime Day0 = new(2026, 3, 2, 18, 30, 0);
 
-    private readonly GameHost _game = new(scene: SceneNames.EnterScene);
     private readonly RecordingNotificationDeliverer _device = new();
     private DateTime _now = Day0;
+    private GameHost _game;
 
-    public ReminderTests()
-    {
-        Center = NewCenter();
-        NotificationCenter.Current = Center;
-    }
+    public ReminderTests() => _game = Start(SystemLanguage.English);
 
     public void Dispose() => _game.Dispose();
 
-    private NotificationCenter Center { get; }
+    /// <summary>The game on the start screen, with the test's notification service and clock.</summary>
+    private GameHost Start(SystemLanguage language) => new(scene: SceneNames.EnterScene,
+        services: s => s with { Notifications = _device, Clock = Now, Language = language });
+
+    private DateTimeOffset Now() => new(DateTime.SpecifyKind(_now, DateTimeKind.Local));
+
+    private NotificationCenter Center => _game.Engine.Notifications;
     private static NotificationSender Sender => NotificationSender.Instance!;
 
-    private NotificationCenter NewCenter() =>
-        new(NotificationCenter.DefaultSchedulePath(_game.DataFolder), _device, () => new DateTimeOffset(DateTime.SpecifyKind(_now, DateTimeKind.Local)));
+    private NotificationCenter NewCenter() => new(NotificationCenter.DefaultSchedulePath(_game.DataFolder), _device, Now);
 
     /// <summary>Until the manager is ready and both texts have arrived.</summary>
     private void WaitUntilReady()
@@ -108,7 +109,8 @@ public sealed class ReminderTests : IDisposable
     [InlineData(SystemLanguage.Unknown, "Your car misses you!", "Your little driver's car")]
     public void The_texts_follow_the_devices_language_with_english_for_the_rest(SystemLanguage language, string title, string bodyStart)
     {
-        _game.Engine.Application.SystemLanguage = language;
+        _game.Dispose();
+        _game = Start(language);
         WaitUntilReady();
         VisitGarage();
         var reminder = Assert.Single(Center.Pending);

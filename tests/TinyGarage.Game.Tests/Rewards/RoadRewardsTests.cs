@@ -113,13 +113,23 @@ public sealed class RoadRewardsTests
     [MemberData(nameof(NextLevels))]
     public void The_next_level_button_starts_the_level_after_this_one_and_after_the_last_goes_to_level_select(string level, string next)
     {
-        using var road = new RoadFixture(level);
-        road.UI.OnRoadFinishEvent();
-        road.Seconds(3f);
-        road.Game.TapObject("NextButton");
-        road.Game.RunUntilScene(next);
-        var order = Scenes.LevelSelectScene.Levels.Select(l => l.Scene).ToList();
-        // Coming back from the next level, level select shows it in the middle.
-        if (next != SceneNames.LevelSelectScene) Assert.Equal(order.IndexOf(next), LevelSelectSceneManager.currentLevel);
+        // Level select's remembered level lives for the whole run of the game: put it back for the tests after this one.
+        int remembered = LevelSelectSceneManager.currentLevel;
+        try
+        {
+            using var road = new RoadFixture(level);
+            road.UI.OnRoadFinishEvent();
+            road.Seconds(3f);
+            road.Game.TapObject("NextButton");
+            road.Game.RunUntilScene(next);
+            var order = Scenes.LevelSelectScene.Levels.Select(l => l.Scene).ToList();
+            // Coming back from the next level, level select shows it in the middle.
+            if (next != SceneNames.LevelSelectScene) Assert.Equal(order.IndexOf(next), LevelSelectSceneManager.currentLevel);
+        }
+        finally
+        {
+            LevelSelectSceneManager.currentLevel = remembered;
+        }
     }
+
 }

@@ -18,8 +18,9 @@ public sealed class BareCar : IDisposable
     /// <param name="wheels">Without wheels the chassis turns alone, so its spin tells the torque exactly.</param>
     public BareCar(float fuel = 100f, bool grounded = true, bool wheels = true)
     {
-        CarConfig.Use(new CarConfig());
         Host = new HeadlessHost(step: Step);
+        // A small catalog of its own: the driving model reads only the tuning record, at its defaults.
+        Host.Engine.UseContent(new Game.App.GameContent(CatalogLoader.Parse(Catalog.CatalogFixture.Json), Game.Road.Levels.RoadLevels.None));
         Host.Engine.Time.FixedDeltaTime = Step;
         var root = new GameObject("car");
         root.AddComponent<BoxCollider2D>(b => b.size = new Vector2(4f, 1.5f));
@@ -71,6 +72,5 @@ public sealed class BareCar : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        CarConfig.Use(new CarConfig());
     }
 }

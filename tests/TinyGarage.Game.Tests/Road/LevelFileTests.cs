@@ -70,12 +70,12 @@ public sealed class LevelFileTests
     [Fact]
     public void The_shipped_levels_all_load_one_per_road_scene()
     {
-        RoadLevels.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
-        Assert.Empty(RoadLevels.Problems);
+        var shipped = RoadLevels.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
+        Assert.Empty(shipped.Problems);
         string[] levels = ["RoadScene", "RoadScene2", "RoadScene3", "RoadScene4", "RoadScene5", "RoadScene6", "RoadScene7", "RoadScene8"];
-        Assert.Equal([.. levels, "RoadScene_test"], RoadLevels.ByScene.Keys.Order());
+        Assert.Equal([.. levels, "RoadScene_test"], shipped.ByScene.Keys.Order());
         // Each level is a place of its own.
-        Assert.Equal(Enum.GetValues<LevelBackground>(), levels.Select(s => RoadLevels.ByScene[s].Background));
+        Assert.Equal(Enum.GetValues<LevelBackground>(), levels.Select(s => shipped.ByScene[s].Background));
     }
 
     [Fact]
@@ -88,24 +88,23 @@ public sealed class LevelFileTests
             File.WriteAllText(Path.Combine(folder, "good.json"), Level());
             File.WriteAllText(Path.Combine(folder, "twin.json"), Level().Replace("\"hill\"", "\"twin\""));
             File.WriteAllText(Path.Combine(folder, "bad.json"), Level(", \"fuel\": 500").Replace("RoadHill", "RoadBad"));
-            RoadLevels.Load(folder);
-            Assert.Equal(["RoadHill"], RoadLevels.ByScene.Keys);
-            Assert.Equal(["bad.json", "twin.json"], RoadLevels.Problems.Keys.Order());
-            Assert.Contains("already played by level \"hill\"", RoadLevels.Problems["twin.json"]);
+            var levels = RoadLevels.Load(folder);
+            Assert.Equal(["RoadHill"], levels.ByScene.Keys);
+            Assert.Equal(["bad.json", "twin.json"], levels.Problems.Keys.Order());
+            Assert.Contains("already played by level \"hill\"", levels.Problems["twin.json"]);
         }
         finally
         {
             Directory.Delete(folder, true);
-            RoadLevels.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
         }
 
         using var game = new GameHost(scene: "RoadScene_test");
-        RoadLevels.Load(Path.Combine(Path.GetTempPath(), "no-levels-here"));
-        TinyGarage.Platform.Core.Engine.Current.Scenes.LoadNow("RoadScene4");
+        // The road scenes of a game whose level files were all left out.
+        Scenes.RoadScenes.Register(game.Engine, RoadLevels.Load(Path.Combine(Path.GetTempPath(), "no-levels-here")));
+        game.Engine.Scenes.LoadNow("RoadScene4");
         game.Host.RunFrames(2);
         Assert.Contains(game.Host.LogLines, l => l.IsError && l.Text.Contains("no level plays RoadScene4"));
         game.TapObject("BackButton");
         game.RunUntilScene("LevelSelectScene");
-        RoadLevels.Load(Path.Combine(AppContext.BaseDirectory, "assets", "levels"));
     }
 }

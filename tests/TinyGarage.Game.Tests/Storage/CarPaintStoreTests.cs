@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using TinyGarage.Game.Cars.Storage;
+using TinyGarage.Platform.Rendering;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Platform.Imaging;
 
@@ -26,7 +29,7 @@ public class CarPaintStoreTests
         painted.Layer(0).Pixels[0] = 99; // not the paint layer: must not travel
 
         f.Paints.SavePaintToFile(painted, "truck", PaintItemType.Body_Center);
-        var fresh = new MemoryPaintLayers(2, 3, 3);
+        var fresh = new MemoryPaintLayers(2, 8, 5);
         f.Paints.LoadPaint(fresh, "truck", PaintItemType.Body_Center);
 
         Assert.True(File.Exists(f.Folder + "/paint/truck-center"));
@@ -79,6 +82,68 @@ public class CarPaintStoreTests
 
         Assert.Same(initial, surface.Layer(1));
         Assert.Contains(f.Lines, l => l.IsError && l.Text.StartsWith($"LoadPaint - File {path} is not a picture"));
+    }
+
+    /// <summary>A real PNG of the given size (about a hundred bytes), optionally with its header claiming another size.</summary>
+    private static byte[] Png(int width, int height, int claimedWidth = 0, int claimedHeight = 0)
+    {
+        var bytes = PngCodec.Encode(new Texture2D(width, height));
+        if (claimedWidth > 0)
+        {
+            BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), claimedWidth);
+            BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), claimedHeight);
+        }
+        return bytes;
+    }
+
+    public static IEnumerable<object[]> PicturesOfAnotherSize() =>
+    [
+        ["larger than the layer", Png(16, 16), "16 x 16"],
+        ["smaller than the layer", Png(4, 4), "4 x 4"],
+        ["the layer turned round", Png(5, 8), "5 x 8"],
+        ["a header claiming 8192 x 8192", Png(8, 5, 8192, 8192), "8192 x 8192"],
+    ];
+
+    [Theory]
+    [MemberData(nameof(PicturesOfAnotherSize))]
+    public void APaintPictureOfAnotherSizeThanTheLayerIsRefusedAndTheLayerStaysClean(string name, byte[] png, string size)
+    {
+        _ = name;
+        Assert.True(png.Length < 400);
+        using var f = new StorageFixture();
+        string path = f.Paints.FilePathToCarPainting("truck", PaintItemType.Body_Back);
+        File.WriteAllBytes(path, png);
+        var surface = new MemoryPaintLayers(2, 8, 5);
+        var initial = surface.Layer(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Paints.LoadPaint(surface, "truck", PaintItemType.Body_Back);
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 4_000_000, "the declared picture was allocated");
+        Assert.Same(initial, surface.Layer(1));
+        Assert.Equal(0, surface.RedrawCount);
+        Assert.Contains(f.Lines, l => l.IsError && l.Text.StartsWith($"LoadPaint - File {path}") && l.Text.Contains(size));
+        Assert.Equal(png, File.ReadAllBytes(path)); // the child's file is not touched: the next save replaces it
+    }
+
+    [Theory]
+    [InlineData(SpecialFiles.Fifo, "a named pipe")]
+    [InlineData(SpecialFiles.EndlessDevice, "a device")]
+    public void APaintFileThatIsNotARegularFileIsKeptAsideUnread(string kind, string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var f = new StorageFixture();
+        string path = f.Paints.FilePathToCarPainting("truck", PaintItemType.Body_Center);
+        SpecialFiles.Make(kind, path);
+        var surface = new MemoryPaintLayers(2, 8, 5);
+        var initial = surface.Layer(1);
+
+        Assert.True(SpecialFiles.FinishesWithout(path, () => f.Paints.LoadPaint(surface, "truck", PaintItemType.Body_Center)));
+
+        Assert.Same(initial, surface.Layer(1));
+        Assert.False(File.Exists(path));
+        Assert.True(File.Exists(path + CarPaintStore.CORRUPT_SUFFIX));
+        Assert.Contains(f.Lines, l => l.IsError && l.Text.Contains($"it is {what}"));
     }
 
     [Fact]

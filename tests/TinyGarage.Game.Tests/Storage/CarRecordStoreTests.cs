@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Files;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Game.Cars.Storage;
 
@@ -66,6 +67,63 @@ public class CarRecordStoreTests
         yield return ["no message end", valid[..^1]];
         var accessoryOnly = new CarFileFormatter().Formatter.Serialize(SampleCars.Accessory("flag", 1));
         yield return ["root of another class", accessoryOnly];
+        yield return ["a null run declaring 0x7FFFFFC7 entries", HostileCarFiles.NullRun(0x7FFFFFC7)];
+        yield return ["a null run declaring 300 million entries", HostileCarFiles.NullRun(300_000_000)];
+        yield return ["a null run one past the accessory limit", HostileCarFiles.NullRun(CarFileLimits.MaxAccessoriesPerBodyPart + 1)];
+        var crowded = CarData.FactoryRecord("truck", "e", "w", "w", "b", "c", "f");
+        crowded.frontBodyAccessories = Enumerable.Range(0, CarFileLimits.MaxAccessoriesPerBodyPart + 1).Select(i => SampleCars.Accessory("flag", i)).ToArray();
+        yield return ["one accessory more than a body part holds", new CarFileFormatter().Encode(crowded)];
+        var padded = new byte[CarFileLimits.MaxFileBytes + 1];
+        valid.CopyTo(padded, 0);
+        yield return ["larger than a car file can be", padded];
+    }
+
+    [Fact]
+    public void TheHostileFixtureIsSmallAndOtherwiseAWellFormedCar()
+    {
+        // The fixture's only fault is the declared length: a short run of nulls reads as a car (missing entries are dropped).
+        var bytes = HostileCarFiles.NullRun(0x7FFFFFC7);
+        Assert.InRange(bytes.Length, 400, 700);
+        var car = new CarFileFormatter().Decode(HostileCarFiles.NullRun(3));
+        Assert.Empty(car.backBodyAccessories!);
+        Assert.Equal("truck", car.carId);
+    }
+
+    [Theory]
+    [InlineData(SpecialFiles.Fifo, "a named pipe")]
+    [InlineData(SpecialFiles.EndlessDevice, "a device")]
+    public void ACarFileThatIsNotARegularFileIsKeptAsideUnreadAndTheFactoryRecordTakesOver(string kind, string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var f = new StorageFixture();
+        string path = f.Records.FilePathToCarSave("truck");
+        SpecialFiles.Make(kind, path);
+        var factory = StorageFixture.Factory("truck");
+        CarData? loaded = null;
+
+        Assert.True(SpecialFiles.FinishesWithout(path, () => loaded = f.Records.LoadCar("truck", factory)));
+
+        Assert.Same(factory, loaded);
+        Assert.True(File.Exists(path + ".corrupt"));
+        Assert.Null(RegularFile.WhyNotRegular(path));
+        CarAssert.Equal(factory, f.Records.formatter.Decode(File.ReadAllBytes(path)));
+        Assert.Contains(f.Lines, l => l.IsError && l.Text.Contains($"it is {what}"));
+    }
+
+    [Fact]
+    public void ACarAtTheAccessoryLimitStillLoads()
+    {
+        using var f = new StorageFixture();
+        var full = CarData.FactoryRecord("truck", "e", "w", "w", "b", "c", "f");
+        var accessories = Enumerable.Range(0, CarFileLimits.MaxAccessoriesPerBodyPart).Select(i => SampleCars.Accessory("flag", i)).ToArray();
+        full.backBodyAccessories = accessories;
+        full.centerBodyAccessories = accessories;
+        full.frontBodyAccessories = accessories;
+        f.Records.SaveCar("truck", full);
+        Assert.True(new FileInfo(f.Records.FilePathToCarSave("truck")).Length < CarFileLimits.MaxFileBytes / 2);
+
+        CarAssert.Equal(full, f.Records.LoadCar("truck", StorageFixture.Factory("truck"))!);
+        Assert.Empty(f.Lines);
     }
 
     [Theory]

@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Rendering;
+using TinyGarage.Platform.Tests.Files;
 using TinyGarage.Platform.Art;
 using TinyGarage.Platform.Core;
 
@@ -61,6 +63,62 @@ public sealed class ArtCacheTests : IDisposable
 
         Assert.Contains(errors, e => e.Contains("damaged") && e.Contains("\"t\""));
         Assert.Equal(good, File.ReadAllBytes(path));
+    }
+
+    private List<string> ErrorsWhile(Action work)
+    {
+        var errors = new List<string>();
+        void Listen(bool isError, string text) { if (isError) lock (errors) errors.Add(text); }
+        Log.LineWritten += Listen;
+        try { work(); }
+        finally { Log.LineWritten -= Listen; }
+        return errors;
+    }
+
+    [Fact]
+    public void An_entry_the_game_has_no_right_to_read_is_skipped_and_the_picture_rendered_anyway()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var fresh = new ArtCache(_folder).GetOrRasterize(Svg, 1f, "t");
+        var path = new ArtCache(_folder).PathOf(ArtCache.KeyOf(Svg, 1f));
+        Texture2D? again = null;
+
+        var errors = ErrorsWhile(() => HostileFiles.WithoutReadRights(path, () => again = new ArtCache(_folder).GetOrRasterize(Svg, 1f, "t")));
+
+        Assert.Equal(fresh.Pixels, again!.Pixels);
+        Assert.Contains(errors, e => e.Contains("cannot read") && e.Contains(path));
+    }
+
+    [Theory]
+    [InlineData(HostileFiles.Fifo, "a named pipe")]
+    [InlineData(HostileFiles.EndlessDevice, "a device")]
+    public void An_entry_that_is_not_a_regular_file_is_skipped_and_replaced(string kind, string what)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var fresh = new ArtCache(_folder).GetOrRasterize(Svg, 1f, "t");
+        var path = new ArtCache(_folder).PathOf(ArtCache.KeyOf(Svg, 1f));
+        var good = File.ReadAllBytes(path);
+        HostileFiles.Make(kind, path);
+        Texture2D? again = null;
+
+        var errors = ErrorsWhile(() =>
+            Assert.True(HostileFiles.FinishesWithout(path, () => again = new ArtCache(_folder).GetOrRasterize(Svg, 1f, "t"))));
+
+        Assert.Equal(fresh.Pixels, again!.Pixels);
+        Assert.Contains(errors, e => e.Contains(what) && e.Contains(path));
+        Assert.Equal(good, File.ReadAllBytes(path)); // a regular entry again
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_a_killed_write_are_removed_and_a_write_under_way_is_not()
+    {
+        var stale = HostileFiles.LeftTemporary(_folder, "0123abcd.rgba", TimeSpan.FromHours(2));
+        var recent = HostileFiles.LeftTemporary(_folder, "4567cdef.rgba", TimeSpan.FromSeconds(5));
+
+        new ArtCache(_folder).GetOrRasterize(Svg, 1f, "t");
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(recent));
     }
 
     [Fact]

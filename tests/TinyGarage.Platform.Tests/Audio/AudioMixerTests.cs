@@ -140,6 +140,28 @@ public class AudioMixerTests
         Assert.All(output, s => Assert.True(float.IsFinite(s)));
     }
 
+    [Theory]
+    [InlineData(2, 0.5f)]   // two sounds just over the knee
+    [InlineData(6, 0.9f)]   // a handful of loud ones together
+    [InlineData(40, 1.0f)]  // every voice at full scale at once
+    public void Limited_mix_stays_at_or_below_minus_one_dbfs(int voices, float level)
+    {
+        var mixer = new AudioMixer(Rate, channels: 2);
+        int effects = mixer.CreateSource("effects");
+        // A quiet lead-in, then the pile lands at once: the limiter must catch the very first loud sample.
+        float[] quiet = Enumerable.Range(0, Rate / 20).Select(i => 0.05f * MathF.Sin(2f * MathF.PI * 220f * i / Rate)).ToArray();
+        float[] hit = Enumerable.Range(0, Rate / 10).Select(i => level * MathF.Sin(2f * MathF.PI * 523f * i / Rate + voices)).ToArray();
+        mixer.PlayOneShot(effects, new AudioClip("hum", quiet, Rate), 1f);
+        float[] lead = Mix(mixer, Rate / 40);
+        for (int i = 0; i < voices; i++) mixer.PlayOneShot(effects, new AudioClip("hit", hit, Rate), 1f);
+
+        float[] output = lead.Concat(Mix(mixer, Rate / 10)).ToArray();
+
+        float peakDb = 20f * MathF.Log10(output.Max(MathF.Abs));
+        Assert.True(peakDb <= -1f, $"{voices} voices at {level} peak at {peakDb:0.00} dBFS");
+        Assert.True(peakDb > -3.5f, $"{voices} voices at {level} were squashed to {peakDb:0.00} dBFS");
+    }
+
     [Fact]
     public void Clip_at_another_rate_is_resampled_to_the_mixers_rate()
     {

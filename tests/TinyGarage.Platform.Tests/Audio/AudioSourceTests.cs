@@ -6,7 +6,7 @@ namespace TinyGarage.Platform.Tests.Audio;
 
 public sealed class AudioSourceTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private HeadlessHost _host = new();
 
     public void Dispose() => _host.Dispose();
 
@@ -136,8 +136,9 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void Source_without_an_output_is_silent_and_harmless()
     {
+        _host.Dispose();
+        _host = new HeadlessHost(services: s => s with { AudioOutput = null });
         var source = Build(() => Source("effects"));
-        AudioOutput.Current = null;
         source.Clip = Clip("horn_honk", 0.2f);
         source.Volume = 0.3f;
         source.Mute = true;

@@ -5,7 +5,7 @@ namespace TinyGarage.Platform.Tests.Device;
 
 public sealed class UrlOpenerTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private HeadlessHost _host = new();
 
     private RecordingUrlOpener _opener => _host.Urls;
 
@@ -45,7 +45,8 @@ public sealed class UrlOpenerTests : IDisposable
     [Fact]
     public void Without_a_handler_a_good_link_is_logged_not_lost_silently()
     {
-        UrlOpener.Current = null;
+        _host.Dispose();
+        _host = new HeadlessHost(services: s => s with { UrlOpener = null });
 
         Assert.False(UrlOpener.Open("https://store.example/"));
         Assert.Contains(_host.LogLines, l => l.IsError && l.Text.Contains("No URL handler"));

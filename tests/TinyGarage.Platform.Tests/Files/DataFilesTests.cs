@@ -66,22 +66,12 @@ public sealed class DataFilesTests : IDisposable
     }
 
     [Fact]
-    public void TheDataFolderIsTheGamesOwnFolder()
+    public void TheDataAndCacheFoldersAreTheGamesOwnFolders()
     {
-        Assert.Equal("tiny-garage", Path.GetFileName(PersistentDataFolder.DefaultPath()));
-        Assert.True(Path.IsPathRooted(PersistentDataFolder.DefaultPath()));
-    }
-
-    [Theory]
-    [InlineData("/data/home", "/data/home/tiny-garage")]
-    [InlineData("relative/path", null)]
-    [InlineData("", null)]
-    [InlineData(null, null)]
-    public void OnLinuxTheDataFolderFollowsAnAbsoluteXdgDataHome(string? xdgDataHome, string? expected)
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        string path = PersistentDataFolder.DefaultPath(name => name == "XDG_DATA_HOME" ? xdgDataHome : null);
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        Assert.Equal(expected ?? Path.Combine(home, ".local", "share", "tiny-garage"), path);
+        var folders = GameFolders.OfThisMachine("some-game");
+        Assert.Equal("some-game", Path.GetFileName(folders.Data));
+        Assert.True(Path.IsPathRooted(folders.Data));
+        Assert.True(Path.IsPathRooted(folders.Cache));
+        Assert.NotEqual(folders.Data, folders.Cache);
     }
 }

@@ -22,7 +22,7 @@ public sealed class GameFoldersTests
     {
         string? Environment(string name) => name switch { "XDG_DATA_HOME" => xdgData, "XDG_CACHE_HOME" => xdgCache, _ => null };
 
-        var folders = GameFolders.Choose(Environment, home, path => homeExists && path == home, Fallback);
+        var folders = GameFolders.Choose("tiny-garage", Environment, home, path => homeExists && path == home, Fallback);
 
         Assert.Equal(data, folders.Data);
         Assert.Equal(cache, folders.Cache);
@@ -37,6 +37,6 @@ public sealed class GameFoldersTests
     [InlineData("", "/var/tmp/tiny-garage-user")]
     public void The_fallback_belongs_to_one_user_and_a_name_cannot_climb_out_of_it(string user, string expected)
     {
-        Assert.Equal(expected, GameFolders.FallbackRoot("/var/tmp", user));
+        Assert.Equal(expected, GameFolders.FallbackRoot("tiny-garage", "/var/tmp", user));
     }
 }

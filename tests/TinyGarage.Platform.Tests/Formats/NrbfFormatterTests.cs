@@ -65,6 +65,53 @@ public class NrbfFormatterTests
         Assert.All(read.Items, Assert.Null);
     }
 
+    /// <summary>A box holding 1000 nulls whose array then claims <paramref name="declared"/> entries, in a few hundred bytes.</summary>
+    private static byte[] ClaimingNulls(int declared)
+    {
+        var bytes = Formatter().Serialize(new Box("root", new Box?[1000]));
+        var thousand = Convert.FromHexString("E8030000");
+        var claim = BitConverter.GetBytes(declared);
+        int patched = 0;
+        for (int i = 0; i + 4 <= bytes.Length; i++)
+        {
+            if (!bytes.AsSpan(i, 4).SequenceEqual(thousand)) continue;
+            claim.CopyTo(bytes, i); // the array's length and the null run's count
+            patched++;
+        }
+        Assert.Equal(2, patched);
+        return bytes;
+    }
+
+    [Theory]
+    [InlineData(0x7FFFFFC7, null)]
+    [InlineData(300_000_000, null)]
+    [InlineData(4097, null)]
+    [InlineData(11, 10)]
+    public void AnArrayDeclaringMoreThanTheLimitIsRefusedBeforeAnythingIsAllocated(int declared, int? limit)
+    {
+        var formatter = Formatter();
+        if (limit is { } max) formatter.Limits = new NrbfLimits { MaxArrayLength = max };
+        var bytes = ClaimingNulls(declared);
+        Assert.True(bytes.Length < 400);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var e = Assert.Throws<NrbfFormatException>(() => formatter.Deserialize<Box>(bytes));
+
+        Assert.Contains($"declares {declared} entries", e.Message);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1_000_000, "the declared length was allocated");
+    }
+
+    [Theory]
+    [InlineData(4096, null)]
+    [InlineData(10, 10)]
+    public void AnArrayAtTheLimitIsRead(int declared, int? limit)
+    {
+        var formatter = Formatter();
+        if (limit is { } max) formatter.Limits = new NrbfLimits { MaxArrayLength = max };
+        var read = formatter.Deserialize<Box>(ClaimingNulls(declared));
+        Assert.Equal(declared, read.Items!.Length);
+    }
+
     [Fact]
     public void NullsBetweenObjectsKeepTheirPlaces()
     {

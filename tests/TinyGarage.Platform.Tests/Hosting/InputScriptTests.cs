@@ -30,6 +30,9 @@ public sealed class InputScriptTests
     [InlineData("1 key left sideways", "\"down\" or \"up\"")]
     [InlineData("1 jump", "unknown command")]
     [InlineData("1 screenshot", "one path")]
+    [InlineData("1 window 1024", "must be like 1024x768")]
+    [InlineData("1 window 10x768", "must be like 1024x768")]
+    [InlineData("1 window 1024x768 now", "one size")]
     public void A_malformed_line_is_refused_naming_file_line_and_problem(string line, string why)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(["# ok", line], "demo.txt"));

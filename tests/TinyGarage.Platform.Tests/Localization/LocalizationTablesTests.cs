@@ -18,7 +18,7 @@ public sealed class LocalizationTablesTests : IDisposable
         }
         """;
 
-    private readonly HeadlessHost _host = new();
+    private HeadlessHost _host = new();
     private readonly string _assets = Directory.CreateTempSubdirectory("tg-localization").FullName;
 
     public LocalizationTablesTests()
@@ -46,7 +46,7 @@ public sealed class LocalizationTablesTests : IDisposable
     [Fact]
     public void The_first_lookup_finishes_on_the_main_thread_in_a_frame_and_later_ones_at_once()
     {
-        var tables = LocalizationTables.Current;
+        var tables = _host.Engine.Localization;
         int mainThread = Environment.CurrentManagedThreadId;
         int calledOn = -1;
         string? heard = null;
@@ -80,7 +80,7 @@ public sealed class LocalizationTablesTests : IDisposable
     [InlineData("de", "only_german", "Reifen")]
     public void A_language_without_its_own_text_falls_back(string language, string key, string expected)
     {
-        var tables = LocalizationTables.Current;
+        var tables = _host.Engine.Localization;
         tables.Language = language;
 
         Assert.Equal(expected, LookUp(tables, "Garage", key));
@@ -92,7 +92,7 @@ public sealed class LocalizationTablesTests : IDisposable
     [InlineData("fr", "only_german", "\"only_german\" in table \"Garage\" has no text in \"fr\" nor in \"en\"")]
     public void A_key_without_a_text_answers_with_itself_and_one_log_line(string language, string key, string logged)
     {
-        var tables = LocalizationTables.Current;
+        var tables = _host.Engine.Localization;
         tables.Language = language;
 
         Assert.Equal(key, LookUp(tables, "Garage", key));
@@ -108,7 +108,7 @@ public sealed class LocalizationTablesTests : IDisposable
     public void A_table_that_cannot_be_used_is_reported_once_and_its_keys_answer_with_themselves(string table, string? json, string logged)
     {
         if (json is not null) WriteTable(table, json);
-        var tables = LocalizationTables.Current;
+        var tables = _host.Engine.Localization;
 
         Assert.Equal("hello", LookUp(tables, table, "hello"));
         Assert.Equal("bye", LookUp(tables, table, "bye"));
@@ -119,7 +119,7 @@ public sealed class LocalizationTablesTests : IDisposable
     [Fact]
     public void Lookups_waiting_for_the_same_table_all_finish_in_order()
     {
-        var tables = LocalizationTables.Current;
+        var tables = _host.Engine.Localization;
         var order = new List<string>();
         var a = tables.GetString("Garage", "hello");
         var b = tables.GetString("Garage", "only_english");
@@ -133,15 +133,17 @@ public sealed class LocalizationTablesTests : IDisposable
     [Fact]
     public void The_running_game_looks_up_in_the_device_language_and_a_new_game_starts_fresh()
     {
-        _host.Engine.Application.SystemLanguage = SystemLanguage.German;
-        var tables = LocalizationTables.Current;
+        _host.Dispose();
+        _host = new HeadlessHost(services: s => s with { Language = SystemLanguage.German });
+        _host.Engine.Application.AssetsPath = _assets;
+        var tables = _host.Engine.Localization;
         Assert.Equal("de", tables.Language);
-        Assert.Same(tables, LocalizationTables.Current);
+        Assert.Same(tables, _host.Engine.Localization);
         Assert.Equal("Hallo", LookUp(tables, "Garage", "hello"));
 
         using var next = new HeadlessHost();
         next.Engine.Application.AssetsPath = _assets;
-        Assert.NotSame(tables, LocalizationTables.Current);
-        Assert.Equal("en", LocalizationTables.Current.Language);
+        Assert.NotSame(tables, next.Engine.Localization);
+        Assert.Equal("en", next.Engine.Localization.Language);
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using TinyGarage.Platform.Files;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Notifications;
 
@@ -118,6 +120,55 @@ public sealed class NotificationScheduleTests : NotificationFixture
         Assert.Contains(Host.LogLines, l => l.Text.Contains("no notification service"));
         Assert.Contains(Host.LogLines, l => l.Text.Contains("\"overdue\"") && l.Text.Contains("not shown"));
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1)]
+    [InlineData(int.MaxValue)]
+    public void Ids_running_out_at_the_largest_integer_keep_the_schedule_across_starts(int nextId)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SchedulePath)!);
+        File.WriteAllText(SchedulePath, $$"""
+            { "version": 1, "nextId": {{nextId}}, "channels": [], "notifications": [
+              { "id": {{nextId - 1}}, "title": "old", "body": "old body", "group": "{{Channel}}", "deliveryTime": "2026-03-07T18:30:00+01:00" } ] }
+            """);
+
+        // Each new start reads the schedule the last one left; none of them may find it broken.
+        for (int start = 0; start < 3; start++)
+            Assert.NotNull(Schedule(ReadyManager(), $"new {start}", Now.LocalDateTime.AddDays(5)));
+
+        var pending = NewCenter().Pending;
+        Assert.Equal(["old", "new 0", "new 1", "new 2"], pending.Select(n => n.Title));
+        Assert.All(pending, n => Assert.True(n.Id > 0));
+        Assert.Equal(pending.Count, pending.Select(n => n.Id).Distinct().Count());
+        Assert.DoesNotContain(Host.LogLines, l => l.IsError && l.Text.Contains(SchedulePath));
+        Assert.False(File.Exists(SchedulePath + NotificationScheduleFile.CorruptSuffix));
+    }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    public void A_schedule_that_is_not_a_regular_file_is_kept_aside_unread(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(SchedulePath)!);
+        if (kind == "named pipe") Assert.Equal(0, mkfifo(SchedulePath, 0b110_000_000));
+        else File.CreateSymbolicLink(SchedulePath, "/dev/zero");
+
+        NotificationScheduleData? loaded = null;
+        var loading = new Thread(() => loaded = NotificationScheduleFile.Load(SchedulePath)) { IsBackground = true };
+        loading.Start();
+        bool finished = loading.Join(TimeSpan.FromSeconds(60));
+        // A read stuck on the pipe is let go, so a failure ends instead of hanging the suite.
+        if (!finished && kind == "named pipe") new FileStream(SchedulePath, FileMode.Open, FileAccess.Write).Dispose();
+
+        Assert.True(finished, "reading the schedule hung");
+        Assert.Empty(loaded!.Notifications);
+        Assert.True(File.Exists(SchedulePath + NotificationScheduleFile.CorruptSuffix));
+        Assert.Null(RegularFile.WhyNotRegular(SchedulePath));
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
     public static TheoryData<string, string> CorruptFiles => new()
     {

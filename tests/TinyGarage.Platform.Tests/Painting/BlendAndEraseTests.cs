@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Painting;
 using TinyGarage.Platform.Rendering;
 
@@ -55,7 +56,7 @@ public sealed class BlendAndEraseTests : IDisposable
         _f.UseBrush(20, new Color(0, 1, 0));
         _f.Line(PaintFixture.Screen(_picture, 10, 50), PaintFixture.Screen(_picture, 90, 50), 8);
 
-        PaintSettings.Current.Tool = PaintTool.Eraser;
+        Engine.Current.PaintSettings.Tool = PaintTool.Eraser;
         _f.Brush.Texture = StampTextures.Round(10);
         _f.Line(PaintFixture.Screen(_picture, 50, 20), PaintFixture.Screen(_picture, 50, 80), 4);
 
@@ -72,7 +73,7 @@ public sealed class BlendAndEraseTests : IDisposable
     public void A_soft_partly_clear_eraser_thins_paint_instead_of_wiping_it()
     {
         Dab(Color.Black, diameter: 30);
-        PaintSettings.Current.Tool = PaintTool.Eraser;
+        Engine.Current.PaintSettings.Tool = PaintTool.Eraser;
         _f.Brush.Texture = StampTextures.Round(30, hardness: 1f, opacity: 0.5f);
         _f.Stroke(PaintFixture.Screen(_picture, 50, 50));
         Assert.InRange(PaintFixture.Alpha(_surface, 50, 50), 126, 129);

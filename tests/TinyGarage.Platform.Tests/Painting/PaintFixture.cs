@@ -27,8 +27,8 @@ public sealed class PaintFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public PaintBrush Brush => PaintSettings.Current.Brush;
-    public PaintInput Input => PaintInput.Current;
+    public PaintBrush Brush => Engine.Current.PaintSettings.Brush;
+    public PaintInput Input => Engine.Current.PaintInput;
 
     public void Dispose() => Host.Dispose();
 
@@ -68,7 +68,7 @@ public sealed class PaintFixture : IDisposable
         Brush.Color = color;
         Brush.Spacing = spacing;
         Brush.Scatter = 0;
-        PaintSettings.Current.Tool = PaintTool.Brush;
+        Engine.Current.PaintSettings.Tool = PaintTool.Brush;
     }
 
     /// <summary>Finger down at the first point, one frame per further point, then up.</summary>

@@ -398,6 +398,6 @@ public sealed class TweenTimingTests : TweenFixture
         Host.RunFrame();
         Assert.Equal(0f, probe.SeenInUpdate);
         Assert.Equal(1f, probe.SeenInLateUpdate, Precision);
-        Assert.Same(TweenSystem.Current, Host.Engine.Tweens);
+        Assert.Equal(1, Host.Engine.Tweens.ActiveCount);
     }
 }

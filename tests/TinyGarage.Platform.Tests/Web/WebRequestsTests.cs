@@ -105,6 +105,25 @@ public sealed class WebRequestsTests : IDisposable
         Assert.Equal("front", headers["x-shelf"]);
     }
 
+    [Theory]
+    [InlineData("utf-8", "application/json; charset=utf-8")]
+    [InlineData("utf-8", "application/json")]
+    [InlineData("utf-16", "application/json; charset=utf-16")]
+    [InlineData("utf-16", "application/json; charset=utf-8")]
+    [InlineData("utf-16BE", "application/json")]
+    public void A_document_with_a_byte_order_mark_reads_without_the_mark_in_the_encoding_it_names(string encoding, string contentType)
+    {
+        const string json = """{ "SHELF_ID": "s-ü中", "items": [ { "title": "A" } ] }""";
+        var text = Encoding.GetEncoding(encoding);
+        _server.Serve("/marked.json", [.. text.GetPreamble(), .. text.GetBytes(json)], contentType);
+
+        var answer = Fetch(done => _web.GetText(_server.Url("/marked.json"), null, done));
+
+        Assert.Equal(json, answer.Text);
+        Assert.True(WebJson.TryRead<Shelf>(answer.Text, out var shelf, out string error), error);
+        Assert.Equal("s-ü中", shelf.shelf_id);
+    }
+
     [Fact]
     public void Good_json_maps_into_records_and_bad_json_is_a_clean_error()
     {

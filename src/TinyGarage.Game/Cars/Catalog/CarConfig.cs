@@ -7,11 +7,10 @@ namespace TinyGarage.Game.Cars.Catalog;
 /// </summary>
 public sealed class CarConfig
 {
-    /// <summary>The loaded record; the defaults until a catalog has been loaded.</summary>
-    public static CarConfig Instance { get; private set; } = new();
+    private static readonly CarConfig Untuned = new();
 
-    /// <summary>Makes <paramref name="config"/> the record everyone reads.</summary>
-    public static void Use(CarConfig config) => Instance = config ?? throw new ArgumentNullException(nameof(config));
+    /// <summary>The running game's record (its content's); the defaults in an engine the game was not installed into.</summary>
+    public static CarConfig Instance => App.GameContent.Loaded?.Tuning ?? Untuned;
 
     /// <summary>Uniform scale of the car in road levels.</summary>
     public float carRoadSize = 0.55f;

@@ -17,7 +17,7 @@ public static class CatalogLoader
     /// <summary>assets/catalog next to the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "catalog");
 
-    /// <summary>Loads all three files from a folder and makes the tuning record the one the game runs with.</summary>
+    /// <summary>Loads all three files from a folder.</summary>
     public static Catalog Load(string? folder = null)
     {
         folder ??= DefaultFolder;
@@ -25,7 +25,6 @@ public static class CatalogLoader
             ReadFile(Path.Combine(folder, CatalogFile)),
             ReadFile(Path.Combine(folder, ConfigFile)),
             ReadFile(Path.Combine(folder, LayoutFile)));
-        CarConfig.Use(catalog.Config);
         Log.Info($"Catalog loaded: {catalog.DefaultCars.parts.Count} cars, {catalog.CarBodiesPack.parts.Count} body sets, " +
                  $"{catalog.CarWheels.parts.Count} wheels, {catalog.CarEngines.parts.Count} engines, " +
                  $"{catalog.CarAccessories.parts.Count} accessories");

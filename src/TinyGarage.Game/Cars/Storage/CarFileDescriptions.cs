@@ -60,7 +60,7 @@ internal sealed class CarDataDescription : NrbfObjectDescription<CarData>
     /// </summary>
     private static AccessoryData[]? Accessories(NrbfMemberReader members, string name)
     {
-        var elements = members.GetArray<AccessoryData>(name);
+        var elements = members.GetArray<AccessoryData>(name, CarFileLimits.MaxAccessoriesPerBodyPart);
         if (elements is null) return null;
         if (Array.IndexOf(elements, null) < 0) return elements!;
         return elements.OfType<AccessoryData>().ToArray();

@@ -23,6 +23,8 @@ public sealed class CarFileFormatter
         formatter.Register(new AccessoryDataDescription());
         formatter.Register(new Vector3Description());
         formatter.Register(new QuaternionDescription());
+        // The only arrays in a car file are the accessory lists.
+        formatter.Limits = new NrbfLimits { MaxArrayLength = CarFileLimits.MaxAccessoriesPerBodyPart };
     }
 
     /// <summary>The underlying formatter, with the car types and the vector and rotation descriptions registered.</summary>

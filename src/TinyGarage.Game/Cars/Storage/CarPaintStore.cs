@@ -2,6 +2,7 @@ using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
 using TinyGarage.Platform.Imaging;
+using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Game.Cars.Storage;
 
@@ -15,6 +16,15 @@ public sealed class CarPaintStore
 
     /// <summary>The surface layer that holds the paint.</summary>
     public const int paintLayerIndex = 1;
+
+    /// <summary>Appended to a paint file that is not a file of its own (a pipe, a device), so it is kept, never read.</summary>
+    public const string CORRUPT_SUFFIX = ".corrupt";
+
+    /// <summary>
+    /// The most a paint file can be: a body layer is a few hundred pixels a side, and its PNG is never
+    /// larger than its raw pixels; this leaves room for layers many times that size.
+    /// </summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     private readonly string dataFolder;
     private readonly DataFiles files;
@@ -46,23 +56,79 @@ public sealed class CarPaintStore
     /// <summary>Stores the surface's paint layer as the slot's file.</summary>
     public void SavePaintToFile(IPaintLayers? paintManager, string carId, PaintItemType paintItemType)
     {
+        if (!CanSave(paintManager, carId, paintItemType, "SavePaintToFile")) return;
+        var copy = paintManager!.CopyLayer(paintLayerIndex);
+        // A write still under way in the background holds older paint: it must land first, not after this one.
+        FinishBackgroundWrites();
+        var problem = Write(copy, FilePathToCarPainting(carId, paintItemType));
+        if (problem is not null) Log.Error(problem);
+    }
+
+    /// <summary>
+    /// Copies the layer now and encodes and writes it on a worker, one write after another, so the frame
+    /// never waits for the picture encoder or the disk. A failure is logged on the game's own thread.
+    /// </summary>
+    public void SavePaintInBackground(IPaintLayers? paintManager, string carId, PaintItemType paintItemType)
+    {
+        if (!CanSave(paintManager, carId, paintItemType, "SavePaintToFile")) return;
+        var copy = paintManager!.CopyLayer(paintLayerIndex);
+        string path = FilePathToCarPainting(carId, paintItemType);
+        var mainThread = Engine.IsRunning ? Engine.Current.MainThread : null;
+        lock (_writesGate)
+        {
+            _writes = _writes.ContinueWith(_ =>
+            {
+                string? problem;
+                try
+                {
+                    problem = Write(copy, path);
+                }
+                catch (Exception e)
+                {
+                    // Nothing may escape a worker: the next write and the wait before a save must still go ahead.
+                    problem = $"SavePaintToFile - File {path} was not written: {e.GetType().Name}: {e.Message}";
+                }
+                if (problem is not null) mainThread?.Post(() => Log.Error(problem));
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits (a few seconds at most) until every background write has reached the disk.</summary>
+    public void FinishBackgroundWrites()
+    {
+        Task last;
+        lock (_writesGate) last = _writes;
+        if (!last.Wait(BackgroundWriteWait))
+            Log.Error("SavePaintToFile - a paint file is still being written after " + BackgroundWriteWait.TotalSeconds + " s");
+    }
+
+    private static readonly TimeSpan BackgroundWriteWait = TimeSpan.FromSeconds(10);
+    private readonly object _writesGate = new();
+    private Task _writes = Task.CompletedTask;
+
+    private static bool CanSave(IPaintLayers? paintManager, string carId, PaintItemType paintItemType, string caller)
+    {
         if (paintManager is null)
         {
-            Log.Error($"SavePaintToFile - PaintManager car {carId} item {paintItemType} is NULL");
-            return;
+            Log.Error($"{caller} - PaintManager car {carId} item {paintItemType} is NULL");
+            return false;
         }
-        if (!CarIdCheck.Allows(carId, "SavePaintToFile")) return;
-        var copy = paintManager.CopyLayer(paintLayerIndex);
-        byte[] png = PngCodec.Encode(copy);
-        if (png.Length == 0) return;
-        string path = FilePathToCarPainting(carId, paintItemType);
+        return CarIdCheck.Allows(carId, caller);
+    }
+
+    /// <summary>Encodes and writes one layer; the problem in words, or null when the file is written.</summary>
+    private string? Write(Texture2D layer, string path)
+    {
+        byte[] png = PngCodec.Encode(layer);
+        if (png.Length == 0) return null;
         try
         {
             files.WriteAllBytes(path, png);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"SavePaintToFile - File {path} was not written: {e.Message}");
+            return $"SavePaintToFile - File {path} was not written: {e.Message}";
         }
     }
 
@@ -84,16 +150,29 @@ public sealed class CarPaintStore
         byte[] bytes;
         try
         {
-            bytes = files.ReadAllBytes(path);
+            if (!files.TryReadRegular(path, MaxFileBytes, out bytes, out string refused))
+            {
+                Log.Error($"LoadPaint - File {path} cannot be used ({refused}); it is kept as {path + CORRUPT_SUFFIX}");
+                MoveAside(path);
+                return;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"LoadPaint - File {path} cannot be read: {e.Message}");
             return;
         }
-        if (!PngCodec.TryDecode(bytes, Path.GetFileName(path), out var image, out string problem))
+        // The paint belongs on this layer as it is: a picture of another size is refused before it is
+        // decoded, so a small file cannot ask for a picture of gigabytes.
+        var (width, height) = paintManager.LayerSize(paintLayerIndex);
+        if (!PngCodec.TryDecode(bytes, Path.GetFileName(path), new PictureLimit(width, height), out var image, out string problem))
         {
-            Log.Error($"LoadPaint - File {path} is not a picture: {problem}");
+            Log.Error($"LoadPaint - File {path} is not a picture for this layer: {problem}");
+            return;
+        }
+        if (image!.Width != width || image.Height != height)
+        {
+            Log.Error($"LoadPaint - File {path} is {image.Width} x {image.Height} pixels, not the layer's {width} x {height}; the layer stays clean");
             return;
         }
         paintManager.SetLayer(paintLayerIndex, image!);
@@ -120,6 +199,18 @@ public sealed class CarPaintStore
         DeletePaint(carId, PaintItemType.Body_Back);
         DeletePaint(carId, PaintItemType.Body_Center);
         DeletePaint(carId, PaintItemType.Body_Front);
+    }
+
+    private void MoveAside(string path)
+    {
+        try
+        {
+            files.Move(path, path + CORRUPT_SUFFIX);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LoadPaint - File {path} could not be moved aside: {e.Message}");
+        }
     }
 
     private static string Suffix(PaintItemType paintItemType) => paintItemType switch

@@ -110,8 +110,8 @@ public sealed class CarRecordStore
         stored = null;
         try
         {
-            stored = formatter.Decode(files.ReadAllBytes(path));
-            problem = "";
+            if (!files.TryReadRegular(path, CarFileLimits.MaxFileBytes, out byte[] bytes, out problem)) return false;
+            stored = formatter.Decode(bytes);
             return true;
         }
         catch (NrbfFormatException e)

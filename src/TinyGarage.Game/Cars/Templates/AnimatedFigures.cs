@@ -22,9 +22,6 @@ public sealed class AnimatedFigures
         _names = new HashSet<string>(library.ListAll(), StringComparer.Ordinal);
     }
 
-    /// <summary>The figures of the game's own skeleton folder.</summary>
-    public static AnimatedFigures Shipped() => new(GameSkeletons.Library);
-
     /// <summary>The driver of a character, drawn on the car's layer; null when it has no skeleton.</summary>
     public GameObject? Driver(string character)
     {

@@ -9,37 +9,33 @@ namespace TinyGarage.Game.Cars.Templates;
 /// </summary>
 public static class CarTemplates
 {
-    /// <summary>The hero car that scenes place; null when the catalog has no car layout.</summary>
-    public static GameObject? Car { get; private set; }
-
+    /// <summary>Builds the templates into the catalog's entries and returns the hero car's; null when the catalog has no car layout.</summary>
     /// <param name="catalog">The loaded catalog with its pictures resolved.</param>
-    /// <param name="figures">The drivers and moving parts; the game's own skeleton files when not given.</param>
+    /// <param name="figures">The drivers and moving parts; none when not given.</param>
     /// <param name="attachPaintSurface">Puts a paint surface on a body part's object, over its picture.</param>
-    public static void Build(Catalog.Catalog catalog, AnimatedFigures? figures = null,
+    public static GameObject? Build(Catalog.Catalog catalog, AnimatedFigures? figures = null,
         Action<GameObject, BodyBaseInfo>? attachPaintSurface = null)
     {
-        figures ??= AnimatedFigures.Shipped();
         var orders = CarSortingOrders.From(catalog.Layout);
 
         foreach (var part in catalog.CarBodiesAll.Parts)
             if (part is BodyBaseInfo body) body.Prefab = BodyPartTemplate.Build(body, orders, attachPaintSurface);
         foreach (var part in catalog.CarAccessories.Parts)
             if (part is AccessoryInfo accessory)
-                accessory.Prefab = AccessoryTemplate.Build(accessory, figures.Accessory(accessory.Id), figures.AccessoryHasBasePicture(accessory.Id));
+                accessory.Prefab = AccessoryTemplate.Build(accessory, figures?.Accessory(accessory.Id), figures?.AccessoryHasBasePicture(accessory.Id) ?? false);
         foreach (var part in catalog.CarEngines.Parts)
-            if (part is EngineInfo engine) engine.SpinePrefab = EngineTemplate.Build(engine, figures.Engine(engine.Id));
+            if (part is EngineInfo engine) engine.SpinePrefab = EngineTemplate.Build(engine, figures?.Engine(engine.Id));
         foreach (var car in catalog.DefaultCars.Parts)
         {
-            car.HeroPrefab = car.Hero is { Length: > 0 } hero ? figures.Driver(hero) : null;
+            car.HeroPrefab = car.Hero is { Length: > 0 } hero ? figures?.Driver(hero) : null;
             if (car.Hero is { Length: > 0 } && car.HeroPrefab is null) Log.Error($"Car {car.Id}: no driver template for \"{car.Hero}\"");
         }
 
         if (catalog.Layout is null)
         {
             Log.Error("CarTemplates - the catalog has no car layout; no car can be built");
-            Car = null;
-            return;
+            return null;
         }
-        Car = CarObjectTemplate.Build(catalog.Layout, orders);
+        return CarObjectTemplate.Build(catalog.Layout, orders);
     }
 }

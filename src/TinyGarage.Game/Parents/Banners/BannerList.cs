@@ -70,5 +70,5 @@ public sealed class BannerList : Component, IBeginDragHandler, IDragHandler
 
     public void OnDrag(PointerEventData eventData) => scroll += eventData.delta.Y / CanvasScale;
 
-    private static float CanvasScale => Engine.Current.Screen.Height / Canvas.ReferenceResolution.Y;
+    private static float CanvasScale => Canvas.ScaleFor(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
 }

@@ -3,6 +3,7 @@ using TinyGarage.Game.App;
 using TinyGarage.Game.Parents.Banners.BundleJson;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Device;
+using TinyGarage.Platform.Imaging;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Web;
 
@@ -17,6 +18,16 @@ public sealed class BannerManager : Component
 {
     /// <summary>Bundles are small; a backend sending more than this is cut down to it.</summary>
     public const int MaxBanners = 12;
+
+    /// <summary>
+    /// The largest picture of each kind: a little above what the parents' area shows it at, so a backend
+    /// cannot fill memory with pictures of 8192 x 8192 that would be drawn a few hundred pixels wide.
+    /// </summary>
+    public static readonly PictureLimit LargeBannerPicture = new(1024, 1024);
+
+    public static readonly PictureLimit BadgePicture = new(512, 512);
+
+    public static readonly PictureLimit IconPicture = new(512, 512);
 
     /// <summary>Raised once, when the badge and the large banner pictures are both in.</summary>
     public static event Action? BannersLoaded;
@@ -140,12 +151,12 @@ public sealed class BannerManager : Component
         {
             LeftBannerSprite = sprite;
             loadedLeftBanner = true;
-        });
+        }, LargeBannerPicture);
         DownloadImage(bundleData.badge.image.large, sprite =>
         {
             badgeSprite = sprite;
             loadedBadge = true;
-        });
+        }, BadgePicture);
         for (int i = 0; i < banners.Count; i++) DownloadImage(banners[i].icon.large, i, _ => { });
     }
 
@@ -158,10 +169,11 @@ public sealed class BannerManager : Component
             // The bundle cannot change during a run, but a stale index must not reach past the list.
             if (i >= 0 && i < banners.Count) banners[i].sprite = sprite;
             callbackOnFinish(sprite);
-        });
+        }, IconPicture);
     }
 
-    public void DownloadImage(string MediaUrl, Action<Sprite> callbackOnFinish)
+    /// <param name="limit">The largest picture of this kind (the large banner's when not given); a larger one is refused and left out.</param>
+    public void DownloadImage(string MediaUrl, Action<Sprite> callbackOnFinish, PictureLimit? limit = null)
     {
         WebRequests.Shared.GetTexture(MediaUrl, this, reply =>
         {
@@ -171,7 +183,7 @@ public sealed class BannerManager : Component
                 return;
             }
             callbackOnFinish(SpriteOf(reply.Texture, MediaUrl));
-        });
+        }, limit: limit ?? LargeBannerPicture);
     }
 
     /// <summary>The whole picture, pivot in the middle, at the game's 100 pixels per unit.</summary>

@@ -42,6 +42,11 @@ public sealed partial class RaceCar
         InvokeUtility.Invoke(this, () => canLocalJump = true, JumpCooldown);
     }
 
+    // What the gamepad asked for last frame: its drive and tilt change the car only when they change,
+    // so a pad lying still never overrides the keys or the on-screen pedals.
+    private int _padDrive;
+    private int _padTilt;
+
     // Checked in this order every frame; a released drive key lets go of the drive even if the other is held.
     private void ReadKeyboard()
     {
@@ -53,5 +58,33 @@ public sealed partial class RaceCar
         if (input.GetKeyDown(KeyNames.Right)) _input.Y = -1;
         if (input.GetKeyDown(KeyNames.Left)) _input.Y = 1;
         if (input.GetKeyUp(KeyNames.Right) || input.GetKeyUp(KeyNames.Left)) _input.Y = 0;
+    }
+
+    /// <summary>
+    /// The gamepad drives like the keys: the right trigger or A is gas, the left trigger or X reverse
+    /// (gas wins when both are held), the left stick or the d-pad tilts, B or Y jumps.
+    /// </summary>
+    private void ReadGamepad()
+    {
+        var pad = Engine.Current.Input.Gamepad;
+        int drive = pad.RightTriggerPulled || pad.GetButton(GamepadButton.A) ? 1
+            : pad.LeftTriggerPulled || pad.GetButton(GamepadButton.X) ? -1
+            : 0;
+        if (drive != _padDrive)
+        {
+            _padDrive = drive;
+            SetHorizontalInput(drive);
+        }
+
+        int sideways = pad.GetButton(GamepadButton.DpadRight) ? 1 : pad.GetButton(GamepadButton.DpadLeft) ? -1 : pad.LeftStickSideways;
+        // Right leans the car forward (nose down), as the right arrow does.
+        int tilt = -sideways;
+        if (tilt != _padTilt)
+        {
+            _padTilt = tilt;
+            _input.Y = tilt;
+        }
+
+        if (pad.GetButtonDown(GamepadButton.B) || pad.GetButtonDown(GamepadButton.Y)) Jump();
     }
 }

@@ -111,6 +111,7 @@ public sealed partial class RaceCar : Component
     protected override void Update()
     {
         ReadKeyboard();
+        ReadGamepad();
         BurnFuel();
         MoveCar();
         FixMaxRotationAngle();

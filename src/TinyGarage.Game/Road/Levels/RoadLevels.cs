@@ -3,24 +3,33 @@ using TinyGarage.Platform.Core;
 namespace TinyGarage.Game.Road.Levels;
 
 /// <summary>
-/// The road levels of the game, read from assets/levels at start. A level file that breaks a rule is logged
-/// with its reason and left out, so its scene opens as a closed road with a way back instead of a broken run.
+/// The road levels of the game, read from assets/levels with the rest of the content. A level file that breaks
+/// a rule is logged with its reason and left out, so its scene opens as a closed road with a way back instead of
+/// a broken run.
 /// </summary>
-public static class RoadLevels
+public sealed class RoadLevels
 {
-    private static readonly Dictionary<string, LevelData> _byScene = new();
-    private static readonly Dictionary<string, string> _problems = new();
+    private readonly Dictionary<string, LevelData> _byScene = new();
+    private readonly Dictionary<string, string> _problems = new();
 
     /// <summary>Every level that loaded, by the road scene that plays it.</summary>
-    public static IReadOnlyDictionary<string, LevelData> ByScene => _byScene;
+    public IReadOnlyDictionary<string, LevelData> ByScene => _byScene;
 
     /// <summary>What was wrong with the level files that did not load, by file name.</summary>
-    public static IReadOnlyDictionary<string, string> Problems => _problems;
+    public IReadOnlyDictionary<string, string> Problems => _problems;
 
-    public static void Load(string folder)
+    /// <summary>No levels at all: every road scene opens as a closed road.</summary>
+    public static RoadLevels None => new();
+
+    public static RoadLevels Load(string folder)
     {
-        _byScene.Clear();
-        _problems.Clear();
+        var levels = new RoadLevels();
+        levels.Read(folder);
+        return levels;
+    }
+
+    private void Read(string folder)
+    {
         if (!Directory.Exists(folder))
         {
             Log.Error($"RoadLevels - no level folder at {folder}");
@@ -45,5 +54,5 @@ public static class RoadLevels
         Log.Info($"RoadLevels: {_byScene.Count} levels");
     }
 
-    public static LevelData? ForScene(string scene) => _byScene.GetValueOrDefault(scene);
+    public LevelData? ForScene(string scene) => _byScene.GetValueOrDefault(scene);
 }

@@ -17,6 +17,9 @@ public sealed class NrbfFormatter
 
     public bool IsRegistered(Type type) => descriptions.ContainsKey(type);
 
+    /// <summary>How much one stream may ask the reader to build; checked before anything is allocated.</summary>
+    public NrbfLimits Limits { get; set; } = NrbfLimits.Default;
+
     public void Serialize<T>(Stream stream, T root) where T : class
     {
         ArgumentNullException.ThrowIfNull(root);

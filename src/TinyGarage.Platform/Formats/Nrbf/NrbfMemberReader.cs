@@ -32,8 +32,10 @@ public readonly struct NrbfMemberReader
         record.GetClassRecord(name) is { } member ? session.ReadObject<T>(member) : null;
 
     /// <summary>The elements of an array member; null when the stream holds a null record there.</summary>
-    public T?[]? GetArray<T>(string name) where T : class =>
-        record.GetArrayRecord(name) is { } member ? session.ReadArray<T>(member, name) : null;
+    /// <param name="maxLength">The most entries this member can hold; more is a damaged stream (the formatter's own limit applies too).</param>
+    /// <exception cref="NrbfFormatException">The array declares more entries than it can hold.</exception>
+    public T?[]? GetArray<T>(string name, int maxLength = int.MaxValue) where T : class =>
+        record.GetArrayRecord(name) is { } member ? session.ReadArray<T>(member, $"{record.TypeName.FullName}.{name}", maxLength) : null;
 
     /// <summary>A value written through a custom description; it is never absent.</summary>
     public T GetValue<T>(string name) where T : struct =>

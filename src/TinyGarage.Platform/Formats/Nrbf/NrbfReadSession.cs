@@ -8,12 +8,16 @@ namespace TinyGarage.Platform.Formats.Nrbf;
 /// </summary>
 internal sealed class NrbfReadSession
 {
-    private const int MaxDepth = 64;
     private readonly NrbfFormatter formatter;
+    private readonly NrbfLimits limits;
     private readonly Dictionary<SerializationRecordId, object> objects = new();
     private int depth;
 
-    public NrbfReadSession(NrbfFormatter formatter) => this.formatter = formatter;
+    public NrbfReadSession(NrbfFormatter formatter)
+    {
+        this.formatter = formatter;
+        limits = formatter.Limits;
+    }
 
     public T ReadObject<T>(ClassRecord record) where T : class
     {
@@ -38,10 +42,14 @@ internal sealed class NrbfReadSession
         return value;
     }
 
-    public T?[] ReadArray<T>(ArrayRecord record, string memberName) where T : class
+    public T?[] ReadArray<T>(ArrayRecord record, string memberName, int maxLength) where T : class
     {
         if (record is not SZArrayRecord<SerializationRecord> single)
             throw new NrbfFormatException($"{memberName} is not a single-dimension array of objects");
+        // The declared length is checked before the decoder is asked for the elements, which allocates them all.
+        int limit = Math.Min(maxLength, limits.MaxArrayLength);
+        if (single.Length > limit)
+            throw new NrbfFormatException($"{memberName} declares {single.Length} entries, more than the {limit} it can hold");
         var elements = single.GetArray(allowNulls: true);
         var result = new T?[elements.Length];
         for (int i = 0; i < elements.Length; i++)
@@ -65,6 +73,6 @@ internal sealed class NrbfReadSession
 
     private void Enter()
     {
-        if (++depth > MaxDepth) throw new NrbfFormatException("records nest too deeply");
+        if (++depth > limits.MaxDepth) throw new NrbfFormatException("records nest too deeply");
     }
 }

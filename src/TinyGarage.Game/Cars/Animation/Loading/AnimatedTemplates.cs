@@ -18,9 +18,8 @@ public static class AnimatedTemplates
     private static readonly string[] ListRoles = ["anim_Random", "anim_Enigine"];
 
     /// <summary>The driver template for a hero ("bear" reads skeletons/drivers/bear.json), or null when it cannot load.</summary>
-    public static GameObject? Driver(string character, SkeletonLibrary? library = null, Func<string, AudioClip?>? sounds = null)
+    public static GameObject? Driver(string character, SkeletonLibrary library, Func<string, AudioClip?>? sounds = null)
     {
-        library ??= GameSkeletons.Library;
         sounds ??= GameSounds.Get;
         var name = "drivers/" + character;
         var data = library.Get(name);
@@ -43,9 +42,8 @@ public static class AnimatedTemplates
     }
 
     /// <summary>An animated part's template ("engines/v8"): the skeleton and a controller of the given kind.</summary>
-    public static GameObject? Part<T>(string name, SkeletonLibrary? library = null) where T : SpineController, new()
+    public static GameObject? Part<T>(string name, SkeletonLibrary library) where T : SpineController, new()
     {
-        library ??= GameSkeletons.Library;
         var data = library.Get(name);
         var roles = library.Roles(name);
         if (data is null || roles is null) return null;
@@ -58,7 +56,7 @@ public static class AnimatedTemplates
     }
 
     /// <summary>The animated engine for a catalog engine id.</summary>
-    public static GameObject? Engine(string engineId, SkeletonLibrary? library = null) => Part<EngineSpine>("engines/" + engineId, library);
+    public static GameObject? Engine(string engineId, SkeletonLibrary library) => Part<EngineSpine>("engines/" + engineId, library);
 
     private static HeroSpine.AnimationAsset? Asset(JsonNode? node, SkeletonData data, Func<string, AudioClip?> sounds, string skeleton, string role)
     {
