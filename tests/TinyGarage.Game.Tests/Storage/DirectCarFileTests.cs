@@ -43,6 +43,17 @@ public class DirectCarFileTests
     }
 
     [Fact]
+    public void A_list_longer_than_a_body_part_holds_is_left_to_the_general_decoder_which_refuses_it()
+    {
+        var car = SampleCars.ManyAccessories(CarFileLimits.MaxAccessoriesPerBodyPart + 1);
+        var bytes = new CarFileDirectWriter().Encode(car);
+
+        Assert.Null(new CarFileDirectReader().TryRead(bytes));
+        Assert.NotNull(new CarFileDirectReader().TryRead(new CarFileDirectWriter().Encode(SampleCars.ManyAccessories(CarFileLimits.MaxAccessoriesPerBodyPart))));
+        Assert.Throws<NrbfFormatException>(() => new CarFileFormatter().Decode(bytes));
+    }
+
+    [Fact]
     public void One_reader_and_writer_serve_car_after_car()
     {
         var formatter = new CarFileFormatter();
@@ -101,7 +112,9 @@ public class DirectCarFileTests
         var car = SampleCars.ManyAccessories(1);
         car.engineId = null!;
         car.backBodyAccessories = [null!, null!, SampleCars.Accessory(null!, 2), null!];
-        car.centerBodyAccessories = Enumerable.Repeat<AccessoryData>(null!, 300).Append(SampleCars.Accessory("x", 1)).ToArray();
+        // A run of 200 nulls (a one-byte count), then as many as a body part holds, all null (a four-byte count).
+        car.centerBodyAccessories = Enumerable.Repeat<AccessoryData>(null!, 200).Append(SampleCars.Accessory("x", 1)).ToArray();
+        car.frontBodyAccessories = new AccessoryData[CarFileLimits.MaxAccessoriesPerBodyPart];
         return car;
     }
 }

@@ -24,9 +24,16 @@ internal sealed class CarFileDirectReader
 
     private static readonly OtherShape NotOurs = new();
 
-    /// <summary>The car in <paramref name="bytes"/>, or null when the file is not of the game's own shape.</summary>
-    public CarData? TryRead(ReadOnlySpan<byte> bytes)
+    private int _maxAccessories;
+
+    /// <summary>
+    /// The car in <paramref name="bytes"/>, or null when the file is not of the game's own shape or an
+    /// accessory list declares more than <paramref name="maxAccessories"/> entries (the general decoder
+    /// then refuses it, naming the list).
+    /// </summary>
+    public CarData? TryRead(ReadOnlySpan<byte> bytes, int maxAccessories = CarFileLimits.MaxAccessoriesPerBodyPart)
     {
+        _maxAccessories = maxAccessories;
         _strings.Clear();
         _ids.Clear();
         _accessoryIds.Clear();
@@ -139,7 +146,8 @@ internal sealed class CarFileDirectReader
             throw NotOurs;
         int length = Int32(bytes, ref at);
         // Every element takes at least a byte, so a length past the end of the file is damage.
-        if (length < 0 || length > bytes.Length - at || !bytes.Slice(at).StartsWith(AccessoryElementType)) throw NotOurs;
+        if (length < 0 || length > _maxAccessories || length > bytes.Length - at || !bytes.Slice(at).StartsWith(AccessoryElementType))
+            throw NotOurs;
         at += AccessoryElementType.Length;
         int start = _accessoryIds.Count;
         for (int filled = 0; filled < length;)

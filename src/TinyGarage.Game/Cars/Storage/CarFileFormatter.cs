@@ -35,7 +35,9 @@ public sealed class CarFileFormatter
     public void Write(Stream stream, CarData car) => writer.Write(stream, car);
 
     /// <exception cref="NrbfFormatException">The bytes are not a car record.</exception>
-    public CarData Decode(byte[] bytes) => reader.TryRead(bytes) ?? formatter.Deserialize<CarData>(bytes);
+    public CarData Decode(byte[] bytes) =>
+        reader.TryRead(bytes, Math.Min(CarFileLimits.MaxAccessoriesPerBodyPart, formatter.Limits.MaxArrayLength))
+        ?? formatter.Deserialize<CarData>(bytes);
 
     /// <exception cref="NrbfFormatException">The stream is not a car record.</exception>
     public CarData Read(Stream stream) => formatter.Deserialize<CarData>(stream);
