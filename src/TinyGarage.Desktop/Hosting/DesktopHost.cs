@@ -42,7 +42,12 @@ internal sealed class DesktopHost
     public IDesktopAudio? Audio { get; set; }
 
     /// <summary>Opens the window, starts <paramref name="scene"/> and runs until leaving; returns the exit code.</summary>
-    public int Run(string scene)
+    /// <param name="scene">The first scene.</param>
+    /// <param name="contentReady">
+    /// Waits for the game's content, which loads while the window and the sound device come up; an exit
+    /// code stops the game there (a broken catalog or an unknown scene is said before any window trouble).
+    /// </param>
+    public int Run(string scene, Func<int?>? contentReady = null)
     {
         string dataFolder = _engine.Services.DataFolder;
         // The window opens as the player left it, unless the command line says otherwise.
@@ -50,9 +55,25 @@ internal sealed class DesktopHost
         int width = remembered?.Width ?? _options.WindowWidth, height = remembered?.Height ?? _options.WindowHeight;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib cannot survive asking for a window where there is no display at all: say so without asking,
+        // after what the content has to say (a broken catalog or an unknown scene comes first).
+        if (!HasDisplay())
+        {
+            if (contentReady?.Invoke() is { } refused) return refused;
+            Console.Error.WriteLine("tiny-garage: the window could not be opened (no display?)");
+            return 1;
+        }
+        // The sound device opens beside the window: the two take the longest of start-up, and neither needs the other.
+        var audio = Audio;
+        var opening = audio is null ? Task.CompletedTask : Task.Run(audio.Open);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
+            // A broken catalog or an unknown scene is the first thing to say; then the missing window.
+            int? stop = contentReady?.Invoke();
+            opening.GetAwaiter().GetResult();
+            audio?.Dispose();
+            if (stop is { } code) return code;
             Console.Error.WriteLine("tiny-garage: the window could not be opened (no display?)");
             return 1;
         }
@@ -68,8 +89,7 @@ internal sealed class DesktopHost
             Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinimumWidth, width), Math.Min(WindowSettings.MinimumHeight, height));
             if (remembered is not null && IsOnAMonitor(remembered.X, remembered.Y)) Raylib.SetWindowPosition(remembered.X, remembered.Y);
             NoteWindowed();
-            Audio?.Open();
-            return RunOpenWindow(scene, _options.FullScreen || remembered?.FullScreen == true);
+            return RunOpenWindow(scene, _options.FullScreen || remembered?.FullScreen == true, contentReady, opening);
         }
         finally
         {
@@ -81,6 +101,11 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private volatile bool _quitSignal;
 
@@ -112,7 +137,7 @@ internal sealed class DesktopHost
         return false;
     }
 
-    private int RunOpenWindow(string scene, bool fullScreen)
+    private int RunOpenWindow(string scene, bool fullScreen, Func<int?>? contentReady, Task opening)
     {
         // Escape belongs to the game (the back key), not to Raylib's built-in close.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -121,6 +146,13 @@ internal sealed class DesktopHost
         Raylib.SetTargetFPS(0);
 
         using var renderer = new DrawListRenderer();
+        // The font is in; the content and the sound device have been coming up meanwhile.
+        if (contentReady?.Invoke() is { } stop)
+        {
+            opening.GetAwaiter().GetResult();
+            return stop;
+        }
+        opening.GetAwaiter().GetResult();
         if (_options.Script is { } commands)
         {
             _script = new ScriptPlayer(commands);
@@ -173,6 +205,8 @@ internal sealed class DesktopHost
             if (last && _options.ScreenshotPath is { } final) SaveScreenshot(final);
             Raylib.EndDrawing();
 
+            // A launcher timing the start-up waits for these lines: the first frame, and each screen's first frame, are on the screen.
+            if (_options.Stats) ReportPresented(frame);
             if (last)
             {
                 if (_options.Stats) PrintStats(renderer, frame);
@@ -181,6 +215,17 @@ internal sealed class DesktopHost
             _limiter.Wait(_engine.Application.TargetFrameRate);
         }
         return _screenshotFailed ? 1 : 0;
+    }
+
+    private string? _presentedScene;
+
+    private void ReportPresented(long frame)
+    {
+        if (frame == 1) Console.WriteLine("frame stats: first frame presented");
+        var scene = _engine.Scenes.ActiveScene?.Name;
+        if (scene is null || scene == _presentedScene) return;
+        _presentedScene = scene;
+        Console.WriteLine($"frame stats: {scene} presented");
     }
 
     private void PrintStats(DrawListRenderer renderer, long frames)
