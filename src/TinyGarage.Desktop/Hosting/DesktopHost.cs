@@ -66,6 +66,8 @@ internal sealed class DesktopHost
         // The sound device opens beside the window: the two take the longest of start-up, and neither needs the other.
         var audio = Audio;
         var opening = audio is null ? Task.CompletedTask : Task.Run(audio.Open);
+        // The icon takes a while to draw and the first frame does not need it: it goes on the window when ready.
+        _icon = Task.Run(AppIcon.WindowPng);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -84,7 +86,6 @@ internal sealed class DesktopHost
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnQuitSignal);
         try
         {
-            AppIcon.SetOnWindow();
             // Smaller than this, the screens no longer fit a child's buttons; a developer's --window may still go below.
             Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinimumWidth, width), Math.Min(WindowSettings.MinimumHeight, height));
             if (remembered is not null && IsOnAMonitor(remembered.X, remembered.Y)) Raylib.SetWindowPosition(remembered.X, remembered.Y);
@@ -100,6 +101,15 @@ internal sealed class DesktopHost
             Audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private Task<byte[]?>? _icon;
+
+    private void PutIconOnWhenReady()
+    {
+        if (_icon is not { IsCompleted: true } icon) return;
+        _icon = null;
+        if (icon.IsCompletedSuccessfully && icon.Result is { } png) AppIcon.SetOnWindow(png);
     }
 
     private static bool HasDisplay() =>
@@ -212,6 +222,7 @@ internal sealed class DesktopHost
                 if (_options.Stats) PrintStats(renderer, frame);
                 break;
             }
+            PutIconOnWhenReady();
             _limiter.Wait(_engine.Application.TargetFrameRate);
         }
         return _screenshotFailed ? 1 : 0;
