@@ -67,6 +67,7 @@ internal static class Program
             engine.Notifications.HandOverWakeUp();
             GameSetup.Install(engine);
             DrawingCheckScene.Register(engine);
+            TextFallbackCheckScene.Register(engine);
         });
 
         int? ContentReady()
