@@ -72,6 +72,31 @@ public sealed class ReminderDeliveryTests : IDisposable
     }
 
     [Fact]
+    public async Task While_the_game_is_open_a_fired_timer_leaves_the_reminders_to_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var service = await TestNotificationService.StartAsync(_bus.Address);
+        var center = new NotificationCenter(NotificationCenter.DefaultSchedulePath(DataFolder), null);
+        center.RegisterChannels([new GameNotificationChannel("game_channel0", "n", "d")]);
+        center.Schedule(new GameNotification { Title = "due", Body = "b", Group = "game_channel0" }, DateTimeOffset.Now.AddMinutes(-1));
+
+        // The running game holds the lock for as long as it runs.
+        Assert.True(ScheduleLock.TryHold(DataFolder, out var held));
+        using (held)
+        {
+            Assert.NotNull(held);
+            var run = DesktopExecutable.RunCommand(
+                ["dotnet", "exec", DesktopExecutable.DllPath, ReminderUnits.DeliverOption, ReminderUnits.DataFolderOption, DataFolder],
+                new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address });
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains("the game is open", run.StandardOutput);
+        }
+        Assert.Empty(service.TakeArrived());
+        Assert.Equal("due", Assert.Single(new NotificationCenter(NotificationCenter.DefaultSchedulePath(DataFolder), null).Pending).Title);
+    }
+
+    [Fact]
     public void Without_a_session_bus_the_delivery_says_so_and_leaves_cleanly()
     {
         var run = DesktopExecutable.RunWithoutDisplay(ReminderUnits.DeliverOption, ReminderUnits.DataFolderOption, DataFolder);

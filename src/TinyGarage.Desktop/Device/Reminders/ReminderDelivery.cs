@@ -20,6 +20,14 @@ internal static class ReminderDelivery
             lock (gate) Log.Info(line);
         }
 
+        // The game is open: it shows its reminders in their time, and a second copy of one is no reminder.
+        if (!ScheduleLock.TryHold(dataFolder, out var held))
+        {
+            Report("reminders: the game is open and shows them itself");
+            return 0;
+        }
+        using var _ = held;
+
         using var notifications = DesktopDevice.Notifications(Report);
         var timer = DesktopDevice.ReminderTimer(dataFolder, Report);
         var center = new NotificationCenter(NotificationCenter.DefaultSchedulePath(dataFolder), notifications, wakeUp: timer);
