@@ -98,6 +98,33 @@ public sealed class InstallTests
     }
 
     [Fact]
+    public void The_windows_folder_and_the_macos_bundle_are_built_with_their_executables_natives_and_icons()
+    {
+        var windows = Script("--package", "win-x64");
+        Assert.True(windows.ExitCode == 0, windows.ToString());
+        string folder = Path.Combine(DesktopExecutable.RepositoryRoot, "dist", "tiny-garage-win-x64");
+        var exe = File.ReadAllBytes(Path.Combine(folder, "TinyGarage.exe"));
+        int pe = BitConverter.ToInt32(exe, 0x3C);
+        Assert.Equal("PE\0\0"u8.ToArray(), exe[pe..(pe + 4)]);
+        // The optional header's subsystem: 2 is a windowed program (no console box behind the game).
+        Assert.Equal(2, BitConverter.ToUInt16(exe, pe + 24 + 68));
+        foreach (var file in new[] { "raylib.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll", "tiny-garage.ico", "assets/icon/tiny-garage.svg" })
+            Assert.True(File.Exists(Path.Combine(folder, file)), $"the Windows folder lacks {file}");
+
+        var mac = Script("--package", "osx-arm64");
+        Assert.True(mac.ExitCode == 0, mac.ToString());
+        string contents = Path.Combine(DesktopExecutable.RepositoryRoot, "dist", "Tiny Garage-osx-arm64.app", "Contents");
+        var binary = File.ReadAllBytes(Path.Combine(contents, "MacOS", "TinyGarage"));
+        Assert.Equal(new byte[] { 0xCF, 0xFA, 0xED, 0xFE }, binary[..4]); // a 64-bit Mach-O program
+        foreach (var file in new[] { "MacOS/libraylib.dylib", "MacOS/libSkiaSharp.dylib", "Resources/tiny-garage.icns", "MacOS/assets/icon/tiny-garage.svg" })
+            Assert.True(File.Exists(Path.Combine(contents, file)), $"the bundle lacks {file}");
+        string plist = File.ReadAllText(Path.Combine(contents, "Info.plist"));
+        Assert.Contains("<key>CFBundleExecutable</key><string>TinyGarage</string>", plist);
+        Assert.Contains("<key>CFBundleIconFile</key><string>tiny-garage</string>", plist);
+        Assert.Equal("icns"u8.ToArray(), File.ReadAllBytes(Path.Combine(contents, "Resources", "tiny-garage.icns"))[..4]);
+    }
+
+    [Fact]
     public void A_home_that_is_not_an_absolute_folder_or_an_unknown_option_is_refused_before_anything_is_written()
     {
         var relative = DesktopExecutable.RunCommand(["/bin/bash", Path.Combine(DesktopExecutable.RepositoryRoot, "install.sh")],
