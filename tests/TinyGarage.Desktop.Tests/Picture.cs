@@ -39,6 +39,14 @@ public sealed class Picture
         return seen.Count;
     }
 
+    /// <summary>How many pixels have an alpha for which <paramref name="alpha"/> holds (a paint layer's painted pixels).</summary>
+    public int CountPixels(Func<byte, bool> alpha)
+    {
+        int n = 0;
+        for (int i = 3; i < _rgba.Length; i += 4) if (alpha(_rgba[i])) n++;
+        return n;
+    }
+
     public void AssertColourNear(int x, int y, (byte R, byte G, byte B) expected, string what)
     {
         var c = At(x, y);

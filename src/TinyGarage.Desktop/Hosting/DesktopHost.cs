@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TinyGarage.Desktop.Device;
 using TinyGarage.Desktop.Drawing;
@@ -10,8 +11,8 @@ namespace TinyGarage.Desktop.Hosting;
 
 /// <summary>
 /// The game in a Raylib window: reads the devices, runs the engine's frame, draws its draw list,
-/// saves screenshots and leaves when asked (window closed, the game quits, the frame count or the
-/// script says so). It adapts; the game decides.
+/// saves screenshots and leaves when asked (window closed, a quit signal, the game quits, the frame count
+/// or the script says so), telling the game it is quitting first. It adapts; the game decides.
 /// </summary>
 internal sealed class DesktopHost
 {
@@ -53,6 +54,11 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("tiny-garage: the window could not be opened (no display?)");
             return 1;
         }
+        // A quit signal from the system (logging out, shutting down, Ctrl+C) ends the game the way closing
+        // the window does: the frame loop finishes its frame and the game saves before the process ends.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnQuitSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnQuitSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnQuitSignal);
         try
         {
             AppIcon.SetOnWindow();
@@ -65,11 +71,21 @@ internal sealed class DesktopHost
         }
         finally
         {
+            // However the loop ended, the game gets its last word before the window goes.
+            _engine.Application.RaiseQuitting();
             if (dataFolder.Length > 0)
                 new WindowSettings(_windowed.Width, _windowed.Height, _windowed.X, _windowed.Y, IsFullScreen).Save(dataFolder, Log.Error);
             Audio?.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    private volatile bool _quitSignal;
+
+    private void OnQuitSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _quitSignal = true;
     }
 
     private static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -142,7 +158,7 @@ internal sealed class DesktopHost
             Raylib.BeginDrawing();
             renderer.Draw(_engine.Rendering.DrawList, screen.Width, screen.Height);
 
-            bool last = closing || _scriptQuit || _engine.Application.QuitRequested
+            bool last = closing || _scriptQuit || _quitSignal || _engine.Application.QuitRequested
                         || (_options.Frames is { } n && frame >= n);
             foreach (var path in _pendingScreenshots) SaveScreenshot(path);
             _pendingScreenshots.Clear();

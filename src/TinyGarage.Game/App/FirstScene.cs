@@ -8,7 +8,7 @@ public sealed class FirstScene : Component
     protected override void Start()
     {
         var app = Engine.Current.Application;
-        app.BackKeyQuits = true;
+        app.BackKeyQuits = false;
         app.TargetFrameRate = 60;
         Log.Enabled = false;
         LevelManager.Instance!.LoadScene(SceneNames.EnterScene, 0);

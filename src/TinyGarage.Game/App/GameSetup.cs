@@ -19,8 +19,9 @@ public static class GameSetup
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         var content = GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder);
-        // Start-up sets this too; a scene opened directly (--scene) skips start-up and must still leave on Escape.
-        app.BackKeyQuits = true;
+        // The keyboard never quits the game: Escape is each screen's back button (see BackKey). Start-up says
+        // so too; a scene opened directly (--scene) skips start-up.
+        app.BackKeyQuits = false;
 
         engine.SortingLayers.Set(["Background", "Default", "Car", "UI", "DragItem", "Foreground"]);
         engine.Scenes.Register(BootScene, _ => Scenes.BootScene.Build());

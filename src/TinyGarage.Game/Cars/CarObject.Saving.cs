@@ -62,4 +62,17 @@ public sealed partial class CarObject
         foreach (var (part, slot) in BodyParts())
             if (part.IsActiveAndEnabled) cars.SavePaintToFile(part.PaintSurface, info.Id, slot);
     }
+
+    /// <summary>
+    /// Writes the paint layers without holding up the frame: the pixels are copied now, encoded and written
+    /// to their files in the background. The garage does this a moment after each stroke, so a game that
+    /// stops without warning loses at most the stroke under way.
+    /// </summary>
+    public void SaveCarPaintInBackground()
+    {
+        var cars = CarsManager.Instance;
+        if (cars is null || info is null) return;
+        foreach (var (part, slot) in BodyParts())
+            if (part.IsActiveAndEnabled) cars.SavePaintInBackground(part.PaintSurface, info.Id, slot);
+    }
 }

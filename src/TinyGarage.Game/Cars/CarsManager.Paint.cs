@@ -19,6 +19,12 @@ public sealed partial class CarsManager
     public void SavePaintToFile(IPaintLayers? paintManager, string carId, PaintItemType paintItemType) =>
         Paints.SavePaintToFile(paintManager, carId, paintItemType);
 
+    public void SavePaintInBackground(IPaintLayers? paintManager, string carId, PaintItemType paintItemType) =>
+        Paints.SavePaintInBackground(paintManager, carId, paintItemType);
+
+    /// <summary>Waits until every paint file written in the background is on disk.</summary>
+    public void FinishPaintWrites() => Paints.FinishBackgroundWrites();
+
     public void LoadPaint(IPaintLayers? paintManager, string carId, PaintItemType paintItemType) =>
         Paints.LoadPaint(paintManager, carId, paintItemType);
 

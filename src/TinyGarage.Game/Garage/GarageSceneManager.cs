@@ -79,12 +79,25 @@ public sealed class GarageSceneManager : Component
     {
         GarageSceneUIButtons.ChangeGarageEvent += ChangeGarage;
         CarObject.CarMoveAnimationComplete += OnCarMoveComplete;
+        Engine.Current.Application.Quitting += SaveEverything;
     }
 
     protected override void OnDisable()
     {
         GarageSceneUIButtons.ChangeGarageEvent -= ChangeGarage;
         CarObject.CarMoveAnimationComplete -= OnCarMoveComplete;
+        Engine.Current.Application.Quitting -= SaveEverything;
+    }
+
+    /// <summary>
+    /// The game is ending while the child is in the garage (the window closed, the system asked it to quit):
+    /// the car and every paint layer are written now, as leaving by the back button would.
+    /// </summary>
+    public void SaveEverything()
+    {
+        if (carObject is null) return;
+        carObject.SaveCar();
+        carObject.SaveCarPaint();
     }
 
     protected override void OnDestroy()

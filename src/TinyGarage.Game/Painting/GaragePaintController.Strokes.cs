@@ -19,8 +19,18 @@ public sealed partial class GaragePaintController
     public const float BarrelArrowDownAngle = 110f;
     public const float BarrelArrowDownTime = 0.5f;
 
+    /// <summary>Seconds after a stroke ends before the paint is written in the background.</summary>
+    public const float PaintAutosaveDelay = 0.5f;
+
+    /// <summary>Game time at which the paint is due to be written; negative while nothing is waiting.</summary>
+    [NotCopied] private float _autosaveAt = -1f;
+
+    /// <summary>True while a finished stroke waits to be written.</summary>
+    public bool IsAutosavePending => _autosaveAt >= 0f;
+
     protected override void Update()
     {
+        AutosaveWhenDue();
         if (!KitInput.Enabled)
         {
             // Painting is off (another page, or the car is driving): any stroke ends here.
@@ -47,9 +57,19 @@ public sealed partial class GaragePaintController
                     break;
                 case TouchPhase.Ended:
                     OnStopPaint();
+                    // Every lift may have laid paint (a dab needs no stroke): write it a moment later, so a
+                    // game that stops without warning keeps everything but a stroke still under way.
+                    _autosaveAt = Time.time + PaintAutosaveDelay;
                     break;
             }
         }
+    }
+
+    private void AutosaveWhenDue()
+    {
+        if (_autosaveAt < 0f || Time.time < _autosaveAt) return;
+        _autosaveAt = -1f;
+        GarageSceneManager.Instance?.carObject?.SaveCarPaintInBackground();
     }
 
     public void OnStartPaint()

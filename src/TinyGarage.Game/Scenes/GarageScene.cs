@@ -67,6 +67,7 @@ public static partial class GarageScene
         var canvas = SceneKit.SortedCanvas("Canvas", "UI", order: 100);
         var root = canvas.Transform;
         MenuKit.RoundButton("BackButton", root, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", manager.onBackClick);
+        App.Input.BackKey.On(manager.GameObject, manager.onBackClick);
         var go = SceneKit.Rect("StartButton", root, MenuKit.TopRight, new Vector2(-140, -140), new Vector2(200, 200));
         MenuKit.RoundButton("StartIcon", go.Transform, MenuKit.Centre, Vector2.Zero, "ui/go", manager.onStartClick, size: 200);
         go.GameObject.AddComponent<AnimateButton>().Configure(maxScale: 1.12f, minScale: 1.0f, upTime: 0.8f, downTime: 0.8f);

@@ -62,7 +62,9 @@ public static class HeroSelectScene
 
         var popup = BuildResetPopup(manager);
         MenuKit.RoundButton("ResetButton", root, MenuKit.BottomLeft, new Vector2(130, 130), "ui/reset", popup.OnOpenPopupClick, size: 150);
-        ParentsAreaBuilder.Place();
+        var banners = ParentsAreaBuilder.Place();
+        // Escape goes back to the start screen, unless a popup is open: then it closes that popup.
+        App.Input.BackKey.On(manager.GameObject, manager.onBackClick, popup.popup, banners.bannerLayer, banners.ForParentsCanvas?.canvas);
 
         var swipes = MenuKit.Swipes(left: () => manager.OnCarsToLeft(false), right: () => manager.OnCarsToRight(false));
         manager.swipeDetector = swipes;
@@ -88,6 +90,7 @@ public static class HeroSelectScene
         popup.OnApply.AddListener(manager.ResetCurrentCar);
         MenuKit.RoundButton("YesButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(-190, 170), "ui/ok", popup.OnYesClick, size: 210);
         MenuKit.RoundButton("NoButton", panel.Transform, new Vector2(0.5f, 0), new Vector2(190, 170), "ui/close", popup.OnNoClick, size: 210);
+        App.Input.BackKey.On(root.GameObject, popup.OnNoClick);
         return popup;
     }
 }

@@ -43,6 +43,7 @@ public static class LevelSelectScene
         manager.audioLevelSwipe = GameSounds.Get("swipe");
 
         MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(130, -130), "ui/back", manager.onBackClick);
+        App.Input.BackKey.On(manager.GameObject, manager.onBackClick);
         MenuKit.MusicToggle(canvas.Transform, MenuKit.TopRight, new Vector2(-120, -120));
         RewardsKit.MenuJar(canvas.Transform);
         var roadTest = new GameObject("ButtonRoadTest").AddComponent<ButtonRoadTest>();

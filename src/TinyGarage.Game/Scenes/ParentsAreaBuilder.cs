@@ -85,6 +85,7 @@ public static class ParentsAreaBuilder
         script.bannerMiniTemplate = SmallBannerTemplate();
 
         MenuKit.RoundButton("BannerCloseButton", panel.Transform, MenuKit.TopRight, new Vector2(-40, -40), "ui/close", script.OnCloseBanner, size: 150);
+        App.Input.BackKey.On(layer.GameObject, script.OnCloseBanner);
         return script;
     }
 
@@ -148,6 +149,7 @@ public static class ParentsAreaBuilder
         gate.buttonC_text = AnswerButton("AnswerC", panel.Transform, 310, gate);
 
         MenuKit.RoundButton("CloseButton", panel.Transform, MenuKit.TopRight, new Vector2(-40, -40), "ui/close", gate.OnCloseClick, size: 150);
+        App.Input.BackKey.On(canvas.GameObject, gate.OnCloseClick);
 
         canvas.GameObject.SetActive(false);
         return gate;

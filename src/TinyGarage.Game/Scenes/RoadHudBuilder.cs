@@ -22,6 +22,8 @@ public static class RoadHudBuilder
         var canvas = SceneKit.OverlayCanvas("RoadCanvas");
         MenuKit.RoundButton("BackButton", canvas.Transform, MenuKit.TopLeft, new Vector2(BackButtonX, -120), "ui/back", roadScene.OnBackClick,
             size: BackButtonSize);
+        // Escape leads where the back button and the result popups' home button lead: to level select.
+        App.Input.BackKey.On(canvas.GameObject, roadScene.OnBackClick);
         ProgressBar(canvas.Transform, car, start, finish, fuels);
         FuelGauge(canvas.Transform);
 

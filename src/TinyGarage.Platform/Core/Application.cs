@@ -14,6 +14,35 @@ public sealed class ApplicationState(HostServices services)
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Raised once as the game is about to end, whatever ends it (the window closed, a quit signal from the
+    /// system, the game's own exit): the last moment to write what must outlive the run.
+    /// </summary>
+    public event Action? Quitting;
+
+    /// <summary>True once <see cref="Quitting"/> has gone out.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Hosts call this on their way out. Every listener runs, even after one of them fails.</summary>
+    public void RaiseQuitting()
+    {
+        if (HasQuit) return;
+        HasQuit = true;
+        var listeners = Quitting;
+        if (listeners is null) return;
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action)listener)();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Quitting - {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
     /// <summary>The application's private folder for files that outlive a run (the host's data folder).</summary>
     public string PersistentDataPath => services.DataFolder;
 

@@ -144,6 +144,9 @@ public sealed class HeadlessHost : IDisposable
         RunFrame();
     }
 
+    /// <summary>Ends the run the way closing the window does: the game hears that it is quitting.</summary>
+    public void Quit() => Engine.Application.RaiseQuitting();
+
     public void KeyDown(string name) => Input.KeysDown.Add(name);
     public void KeyUp(string name) => Input.KeysDown.Remove(name);
 

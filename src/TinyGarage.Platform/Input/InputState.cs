@@ -16,6 +16,7 @@ public sealed class InputState
     private readonly List<int> _seen = new();
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keysPrevious = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _keysTaken = new(StringComparer.Ordinal);
     private bool _pointerWasDown;
     private Vector2 _lastPointer;
 
@@ -47,6 +48,17 @@ public sealed class InputState
     public bool GetKeyDown(string name) => _keys.Contains(name) && !_keysPrevious.Contains(name);
     public bool GetKeyUp(string name) => !_keys.Contains(name) && _keysPrevious.Contains(name);
 
+    /// <summary>
+    /// Like <see cref="GetKeyDown"/>, but only the first caller in a frame gets true: one press of the back key
+    /// closes one popup, not the popup and the screen behind it.
+    /// </summary>
+    public bool TakeKeyDown(string name)
+    {
+        if (!GetKeyDown(name) || _keysTaken.Contains(name)) return false;
+        _keysTaken.Add(name);
+        return true;
+    }
+
     private bool _pointerDown;
     private bool _pointerWasDownPrevious;
 
@@ -56,6 +68,7 @@ public sealed class InputState
         _keysPrevious.Clear();
         foreach (var k in _keys) _keysPrevious.Add(k);
         _keys.Clear();
+        _keysTaken.Clear();
         foreach (var k in raw.KeysDown) _keys.Add(k);
         Gamepad.BeginFrame(raw.Gamepad);
 

@@ -7,6 +7,14 @@ public sealed class SceneFlowTests : IDisposable
 {
     private readonly GameHost _game = new();
 
+    // The menus remember the centred car and level for the whole run; a test that won a level before this one
+    // left the next level in the middle, where "Level1" would only slide the row instead of starting it.
+    public SceneFlowTests()
+    {
+        Game.Menus.HeroSelectSceneManager._currentCarIndex = 0;
+        Game.Menus.LevelSelectSceneManager.currentLevel = 0;
+    }
+
     public void Dispose() => _game.Dispose();
 
     [Fact]
@@ -14,7 +22,7 @@ public sealed class SceneFlowTests : IDisposable
     {
         _game.Host.RunFrame();
         var app = _game.Engine.Application;
-        Assert.True(app.BackKeyQuits);
+        Assert.False(app.BackKeyQuits); // Escape is the screens' back button, never a way out of the game
         Assert.Equal(60, app.TargetFrameRate);
         Assert.False(Log.Enabled);
         Assert.True(LevelManager.Instance!.IsLoad);

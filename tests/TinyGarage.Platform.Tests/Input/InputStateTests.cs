@@ -81,6 +81,25 @@ public sealed class InputStateTests
     }
 
     [Fact]
+    public void A_taken_key_press_is_taken_once_per_frame()
+    {
+        var state = new InputState();
+        var raw = new RawInput();
+        raw.KeysDown.Add("escape");
+        state.BeginFrame(raw, 1);
+        Assert.True(state.TakeKeyDown("escape"));
+        Assert.False(state.TakeKeyDown("escape"));
+        Assert.True(state.GetKeyDown("escape")); // still down for whoever only looks
+        state.BeginFrame(raw, 2);
+        Assert.False(state.TakeKeyDown("escape")); // held, not pressed again
+        raw.KeysDown.Clear();
+        state.BeginFrame(raw, 3);
+        raw.KeysDown.Add("escape");
+        state.BeginFrame(raw, 4);
+        Assert.True(state.TakeKeyDown("escape"));
+    }
+
+    [Fact]
     public void Extra_fingers_count_only_with_multi_touch_on()
     {
         var state = new InputState();

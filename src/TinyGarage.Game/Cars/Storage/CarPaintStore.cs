@@ -2,6 +2,7 @@ using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
 using TinyGarage.Platform.Imaging;
+using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Game.Cars.Storage;
 
@@ -55,23 +56,79 @@ public sealed class CarPaintStore
     /// <summary>Stores the surface's paint layer as the slot's file.</summary>
     public void SavePaintToFile(IPaintLayers? paintManager, string carId, PaintItemType paintItemType)
     {
+        if (!CanSave(paintManager, carId, paintItemType, "SavePaintToFile")) return;
+        var copy = paintManager!.CopyLayer(paintLayerIndex);
+        // A write still under way in the background holds older paint: it must land first, not after this one.
+        FinishBackgroundWrites();
+        var problem = Write(copy, FilePathToCarPainting(carId, paintItemType));
+        if (problem is not null) Log.Error(problem);
+    }
+
+    /// <summary>
+    /// Copies the layer now and encodes and writes it on a worker, one write after another, so the frame
+    /// never waits for the picture encoder or the disk. A failure is logged on the game's own thread.
+    /// </summary>
+    public void SavePaintInBackground(IPaintLayers? paintManager, string carId, PaintItemType paintItemType)
+    {
+        if (!CanSave(paintManager, carId, paintItemType, "SavePaintToFile")) return;
+        var copy = paintManager!.CopyLayer(paintLayerIndex);
+        string path = FilePathToCarPainting(carId, paintItemType);
+        var mainThread = Engine.IsRunning ? Engine.Current.MainThread : null;
+        lock (_writesGate)
+        {
+            _writes = _writes.ContinueWith(_ =>
+            {
+                string? problem;
+                try
+                {
+                    problem = Write(copy, path);
+                }
+                catch (Exception e)
+                {
+                    // Nothing may escape a worker: the next write and the wait before a save must still go ahead.
+                    problem = $"SavePaintToFile - File {path} was not written: {e.GetType().Name}: {e.Message}";
+                }
+                if (problem is not null) mainThread?.Post(() => Log.Error(problem));
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>Waits (a few seconds at most) until every background write has reached the disk.</summary>
+    public void FinishBackgroundWrites()
+    {
+        Task last;
+        lock (_writesGate) last = _writes;
+        if (!last.Wait(BackgroundWriteWait))
+            Log.Error("SavePaintToFile - a paint file is still being written after " + BackgroundWriteWait.TotalSeconds + " s");
+    }
+
+    private static readonly TimeSpan BackgroundWriteWait = TimeSpan.FromSeconds(10);
+    private readonly object _writesGate = new();
+    private Task _writes = Task.CompletedTask;
+
+    private static bool CanSave(IPaintLayers? paintManager, string carId, PaintItemType paintItemType, string caller)
+    {
         if (paintManager is null)
         {
-            Log.Error($"SavePaintToFile - PaintManager car {carId} item {paintItemType} is NULL");
-            return;
+            Log.Error($"{caller} - PaintManager car {carId} item {paintItemType} is NULL");
+            return false;
         }
-        if (!CarIdCheck.Allows(carId, "SavePaintToFile")) return;
-        var copy = paintManager.CopyLayer(paintLayerIndex);
-        byte[] png = PngCodec.Encode(copy);
-        if (png.Length == 0) return;
-        string path = FilePathToCarPainting(carId, paintItemType);
+        return CarIdCheck.Allows(carId, caller);
+    }
+
+    /// <summary>Encodes and writes one layer; the problem in words, or null when the file is written.</summary>
+    private string? Write(Texture2D layer, string path)
+    {
+        byte[] png = PngCodec.Encode(layer);
+        if (png.Length == 0) return null;
         try
         {
             files.WriteAllBytes(path, png);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"SavePaintToFile - File {path} was not written: {e.Message}");
+            return $"SavePaintToFile - File {path} was not written: {e.Message}";
         }
     }
 
