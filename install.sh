@@ -41,9 +41,12 @@ this_rid() {
 
 publish() { # publish RID OUT: the game, self-contained, in one folder
   rm -rf "$2"
-  "$dotnet_bin" publish src/TinyGarage.Desktop/TinyGarage.Desktop.csproj -c Release -r "$1" --self-contained true \
-    -p:PublishTrimmed=false -p:DebugType=none -nologo -v quiet -o "$2" >/dev/null \
-    || fail "publishing for $1 failed (run: dotnet publish src/TinyGarage.Desktop -c Release -r $1 --self-contained)"
+  local log="$2.log"
+  if ! "$dotnet_bin" publish src/TinyGarage.Desktop/TinyGarage.Desktop.csproj -c Release -r "$1" --self-contained true \
+      -p:PublishTrimmed=false -p:DebugType=none -nologo -clp:ErrorsOnly -o "$2" >"$log" 2>&1; then
+    tail -n 20 "$log" >&2
+    fail "publishing for $1 failed"
+  fi
 }
 
 write_desktop_entry() { # the entry the desktop's application menu shows

@@ -97,6 +97,23 @@ public sealed class ReminderDeliveryTests : IDisposable
     }
 
     [Fact]
+    public void A_timer_that_fires_before_the_notification_service_is_up_keeps_the_reminder_for_the_next_start()
+    {
+        var center = new NotificationCenter(NotificationCenter.DefaultSchedulePath(DataFolder), null);
+        center.RegisterChannels([new GameNotificationChannel("game_channel0", "n", "d")]);
+        center.Schedule(new GameNotification { Title = "due", Body = "b", Group = "game_channel0" }, DateTimeOffset.Now.AddMinutes(-1));
+
+        // A bus, but nobody on it shows notifications (yet).
+        var run = DesktopExecutable.RunCommand(
+            ["dotnet", "exec", DesktopExecutable.DllPath, ReminderUnits.DeliverOption, ReminderUnits.DataFolderOption, DataFolder],
+            new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address }, TimeSpan.FromMinutes(3));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("no notification service answers: 1 kept for the game's next start", run.StandardOutput);
+        Assert.Equal("due", Assert.Single(new NotificationCenter(NotificationCenter.DefaultSchedulePath(DataFolder), null).Pending).Title);
+    }
+
+    [Fact]
     public void Without_a_session_bus_the_delivery_says_so_and_leaves_cleanly()
     {
         var run = DesktopExecutable.RunWithoutDisplay(ReminderUnits.DeliverOption, ReminderUnits.DataFolderOption, DataFolder);
