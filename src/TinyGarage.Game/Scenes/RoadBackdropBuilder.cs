@@ -31,12 +31,20 @@ internal static class RoadBackdropBuilder
         sky.color = look.Sky;
         // Big enough to fill the widest view on any screen shape.
         sky.Transform.LocalScale = new Vector3(2.4f, 2.4f, 1f);
+        if (look.SkyPiece is { } piece)
+        {
+            // Rides with the camera: the sun, the moon or the earth is far away and never passes by.
+            var sr = SceneKit.SpriteObject("SkyPiece", GameArt.Sprite(piece), new Vector3(RoadLook.SkyPieceAt, 10f), "Background", -96, camera);
+            sr.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
+        }
+        if (look.Stars) RoadWeatherBuilder.Stars(level, camera);
 
         float groundY = level.GroundY(level.StartX);
-        Strip("HillsFar", "road/hills_far", look.HillsFar, FarLag, 0.02f, new Vector2(cam.X, groundY - 0.5f), span, -90, 1.1f);
-        Strip("HillsNear", "road/hills_near", look.HillsNear, NearLag, 0.06f, new Vector2(cam.X, groundY - 1.6f), span, -80, 1f);
-        Strip("Trees", "road/trees", look.Trees, TreesLag, 0.12f, new Vector2(cam.X, groundY - 0.8f), span, -70, 0.9f, fillBelow: 0f);
-        Clouds(level, look, cam, span);
+        Strip("HillsFar", look.FarArt, Color.White, FarLag, 0.02f, new Vector2(cam.X, groundY - 0.5f), span, -90, 1.1f);
+        Strip("HillsNear", look.NearArt, Color.White, NearLag, 0.06f, new Vector2(cam.X, groundY - 1.6f), span, -80, 1f);
+        Strip("Trees", look.RowArt, Color.White, TreesLag, 0.12f, new Vector2(cam.X, groundY - 0.45f), span, -70, 0.9f, fillBelow: 0f);
+        if (look.Clouds.Length > 0) Clouds(level, look, cam, span);
+        RoadWeatherBuilder.Weather(look.Weather, camera);
     }
 
     private static void Strip(string name, string art, Color tint, float lagX, float lagY, Vector2 at, float span, int order, float scale,
@@ -68,7 +76,7 @@ internal static class RoadBackdropBuilder
         var parallax = layer.AddComponent<ParalaxBackground>();
         parallax._lagAmountX = CloudsLag;
         parallax._lagAmountY = 0f;
-        string[] arts = ["road/cloud_1", "road/cloud_2", "road/cloud_3"];
+        var arts = look.Clouds;
         float length = span * CloudsLag + 2f * ViewHalfWidth + CloudGroupLength;
         // The same sky every time the level is played.
         var random = new System.Random(StableSeed(level.Id));
@@ -81,7 +89,7 @@ internal static class RoadBackdropBuilder
             {
                 var at = new Vector3(c * 10f + (float)random.NextDouble() * 6f, 2.2f + (float)random.NextDouble() * 2.6f, 0f);
                 var cloud = SceneKit.SpriteObject("Cloud", GameArt.Sprite(arts[(g + c) % arts.Length]), at, "Background", -85, group.Transform);
-                cloud.color = look.Clouds;
+                cloud.color = look.CloudTint;
                 float size = 1.1f + (float)random.NextDouble() * 0.7f;
                 cloud.Transform.LocalScale = new Vector3(size, size, 1f);
             }

@@ -48,7 +48,9 @@ public static class RoadLevelBuilder
         RoadBackdropBuilder.Build(level, look, camera.Transform);
         BuildGround(level, look);
 
+        RoadWeatherBuilder.Roadside(level, look);
         var car = RoadCarBuilder.Build(level, startGround);
+        if (look.Headlights) RoadWeatherBuilder.Headlights(car.View);
         rig.target = car.View;
         rig.minY = level.Ground.Min(p => p.Y) + 2f;
 
@@ -85,7 +87,8 @@ public static class RoadLevelBuilder
     private static void BuildGround(LevelData level, RoadLook look)
     {
         var road = new GameObject("Road") { Layer = RoadLayers.Road_Layer };
-        var points = level.Ground;
+        // The smoothed line: the collider and the picture follow the very same curve.
+        var points = level.Surface;
         road.AddComponent<EdgeCollider2D>(e =>
         {
             e.points = points;
@@ -94,9 +97,10 @@ public static class RoadLevelBuilder
         });
         var ground = road.AddComponent<GroundRenderer>();
         ground.points = points;
-        ground.sprite = GameArt.Sprite("road/ground");
-        ground.color = look.Ground;
-        ground.capColor = look.SnowCap;
+        ground.sprite = GameArt.Sprite("road/soil");
+        ground.color = look.Soil;
+        ground.topColor = look.Top;
+        ground.topLight = look.TopLight;
         ground.sortingLayerName = "Default";
         ground.sortingOrder = 0;
 

@@ -59,6 +59,7 @@ public sealed class LevelFileTests
     [InlineData("[[-20, 0]]", "40", "ground needs at least 2 points, it has 1")]
     [InlineData("[[-20, 0], [10, 0], [5, 0], [80, 0]]", "40", "ground[2] at x 5 must lie to the right of ground[1] at x 10")]
     [InlineData("[[-20, 0], [10, 0], [11, 2], [80, 0]]", "40", "ground[1] to ground[2] is too steep (2; at most 0.85)")]
+    [InlineData("[[-20, 0], [10, 0], [10.2, 0], [11.4, 1], [11.6, 1], [80, 1]]", "40", "the road rounded near x 10.8 is too steep (1.15; at most 1); space its points more evenly")]
     [InlineData(Ground, "60", "finishX 60 needs 25 of ground beyond it (the ground ends at 80)")]
     [InlineData(Ground, "-1", "finishX -1 must lie to the right of startX 0")]
     public void The_ground_must_carry_the_car_from_the_start_to_past_the_finish(string ground, string finish, string rule)

@@ -57,8 +57,27 @@ public sealed record LevelData
     public required FuelCanData[] FuelCans { get; init; }
     public required ObstacleData[] Obstacles { get; init; }
 
-    /// <summary>The ground's height at <paramref name="x"/> (the surface line between its points; flat beyond the ends).</summary>
-    public float GroundY(float x) => GroundLine.HeightAt(Ground, x);
+    /// <summary>
+    /// The road as driven and drawn: the designed ground points joined by a smooth curve, in short pieces.
+    /// The road collider and the ground picture both follow this one line.
+    /// </summary>
+    public Vector2[] Surface
+    {
+        get
+        {
+            if (!ReferenceEquals(_surfaceOf, Ground))
+            {
+                _surface = GroundLine.Smooth(Ground);
+                _surfaceOf = Ground;
+            }
+            return _surface!;
+        }
+    }
+
+    private Vector2[]? _surface, _surfaceOf;
+
+    /// <summary>The road's height at <paramref name="x"/> (on the smoothed surface; flat beyond the ends).</summary>
+    public float GroundY(float x) => GroundLine.HeightAt(Surface, x);
 
     /// <summary>The world point of a spot on this level's road.</summary>
     public Vector2 PointOf(RoadSpot spot) => new(spot.X, GroundY(spot.X) + spot.Height);

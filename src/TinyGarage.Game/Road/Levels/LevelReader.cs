@@ -22,6 +22,12 @@ public static class LevelReader
     /// <summary>The steepest a piece of road may climb or fall (rise over run): steeper stops a small car.</summary>
     public const float MaxSlope = 0.85f;
 
+    /// <summary>
+    /// The steepest the smoothed road may get: rounding a corner makes the curve a little steeper than the
+    /// straight pieces between the points, but never a wall a car cannot climb out of.
+    /// </summary>
+    public const float MaxSmoothSlope = 1f;
+
     public static LevelData Parse(string json, string source)
     {
         JsonDocument doc;
@@ -72,6 +78,13 @@ public static class LevelReader
             float slope = MathF.Abs(g[i].Y - g[i - 1].Y) / (g[i].X - g[i - 1].X);
             if (slope > MaxSlope)
                 throw new LevelException($"{name}: ground[{i - 1}] to ground[{i}] is too steep ({slope:0.##}; at most {MaxSlope})");
+        }
+        var surface = level.Surface;
+        for (int i = 1; i < surface.Length; i++)
+        {
+            float slope = MathF.Abs(surface[i].Y - surface[i - 1].Y) / (surface[i].X - surface[i - 1].X);
+            if (slope > MaxSmoothSlope)
+                throw new LevelException($"{name}: the road rounded near x {surface[i].X:0.#} is too steep ({slope:0.##}; at most {MaxSmoothSlope}); space its points more evenly");
         }
         float first = g[0].X, last = g[^1].X;
         if (level.StartX - RunIn < first)

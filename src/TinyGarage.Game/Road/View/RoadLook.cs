@@ -1,30 +1,93 @@
+using System.Numerics;
 using TinyGarage.Game.Road.Levels;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Game.Road.View;
 
-/// <summary>
-/// How each kind of level tints the shared road art: the meadow as drawn, the desert sandy, the snow pale and
-/// capped with white, the night deep blue. The car is never tinted, so it always stands out.
-/// </summary>
-internal sealed record RoadLook(Color Camera, Color Sky, Color HillsFar, Color HillsNear, Color Trees, Color Ground, Color Clouds, Color? SnowCap)
+/// <summary>What falls or drifts in front of a place's sky.</summary>
+public enum RoadWeather
 {
+    clear,
+    snow,
+    heatShimmer,
+}
+
+/// <summary>
+/// How a place looks: its sky and what hangs in it (sun, moon, the earth, stars), three backdrop layers of its
+/// own (far, near, and a row of trees, cacti, palms or domes), its ground, what stands along the road (street
+/// lamps at night, cones on the building site) and what falls through the air. Backgrounds stay softer than the
+/// cars, so the car always stands out.
+/// </summary>
+public sealed record RoadLook
+{
+    public required Color Camera { get; init; }
+    public required Color Sky { get; init; }
+    public required string Place { get; init; }
+    public string? SkyPiece { get; init; } = "road/sun";
+    public bool Stars { get; init; }
+    public string[] Clouds { get; init; } = ["road/cloud_1", "road/cloud_2", "road/cloud_3"];
+    public Color CloudTint { get; init; } = Color.White;
+    public required Color Soil { get; init; }
+    public required Color Top { get; init; }
+    public required Color TopLight { get; init; }
+    public RoadWeather Weather { get; init; }
+
+    /// <summary>A thing that stands by the road every so often, behind the car, or none.</summary>
+    public string? Roadside { get; init; }
+    public float RoadsideEvery { get; init; } = 18f;
+
+    /// <summary>The car's lamps throw light ahead (in the dark).</summary>
+    public bool Headlights { get; init; }
+
+    public string FarArt => $"road/{Place}_far";
+    public string NearArt => $"road/{Place}_near";
+    public string RowArt => $"road/{Place}_row";
+
+    private static Color Hex(uint rgb) => new(((rgb >> 16) & 0xff) / 255f, ((rgb >> 8) & 0xff) / 255f, (rgb & 0xff) / 255f);
+
     public static RoadLook For(LevelBackground background) => background switch
     {
-        LevelBackground.desert => new(new(0.99f, 0.9f, 0.75f), new(1f, 0.9f, 0.72f), new(1f, 0.86f, 0.62f), new(1f, 0.8f, 0.5f),
-            new(0.95f, 0.82f, 0.5f), new(1f, 0.88f, 0.66f), new(1f, 0.97f, 0.9f), null),
-        LevelBackground.snow => new(new(0.88f, 0.94f, 1f), new(0.93f, 0.96f, 1f), new(0.86f, 0.92f, 1f), new(0.8f, 0.9f, 1f),
-            new(0.7f, 0.85f, 0.95f), new(0.86f, 0.92f, 1f), Color.White, new Color(0.97f, 0.99f, 1f)),
-        LevelBackground.night => new(new(0.16f, 0.2f, 0.4f), new(0.32f, 0.36f, 0.66f), new(0.36f, 0.4f, 0.7f), new(0.4f, 0.46f, 0.74f),
-            new(0.42f, 0.5f, 0.76f), new(0.62f, 0.66f, 0.86f), new(0.6f, 0.64f, 0.85f), null),
-        LevelBackground.beach => new(new(0.75f, 0.92f, 1f), new(0.86f, 0.96f, 1f), new(0.7f, 0.88f, 0.95f), new(0.95f, 0.98f, 0.85f),
-            new(0.85f, 1f, 0.8f), new(1f, 0.93f, 0.75f), Color.White, null),
-        LevelBackground.construction => new(new(0.82f, 0.9f, 1f), new(0.9f, 0.95f, 1f), new(0.9f, 0.88f, 0.8f), new(0.95f, 0.9f, 0.75f),
-            new(0.9f, 0.95f, 0.8f), new(0.95f, 0.82f, 0.62f), Color.White, null),
-        LevelBackground.candy => new(new(1f, 0.88f, 0.94f), new(1f, 0.9f, 0.96f), new(1f, 0.8f, 0.9f), new(0.85f, 1f, 0.92f),
-            new(1f, 0.85f, 0.95f), new(1f, 0.86f, 0.8f), new(1f, 0.96f, 1f), new Color(1f, 0.75f, 0.88f)),
-        LevelBackground.moon => new(new(0.12f, 0.1f, 0.24f), new(0.3f, 0.26f, 0.5f), new(0.62f, 0.6f, 0.72f), new(0.7f, 0.68f, 0.8f),
-            new(0.75f, 0.72f, 0.85f), new(0.8f, 0.78f, 0.86f), new(0.5f, 0.48f, 0.7f), null),
-        _ => new(new(0.75f, 0.9f, 1f), Color.White, Color.White, Color.White, Color.White, Color.White, Color.White, null),
+        LevelBackground.desert => new()
+        {
+            Place = "desert", Camera = Hex(0xffe6bd), Sky = Hex(0xffe6bd), Soil = Hex(0xf0c98a), Top = Hex(0xf7dca6), TopLight = Hex(0xfff0c8),
+            Clouds = ["road/cloud_2"], Weather = RoadWeather.heatShimmer,
+        },
+        LevelBackground.snow => new()
+        {
+            Place = "snow", Camera = Hex(0xd6e8fb), Sky = Hex(0xd6e8fb), Soil = Hex(0xc6d6ea), Top = Hex(0xffffff), TopLight = Hex(0xe4efff),
+            SkyPiece = null, Weather = RoadWeather.snow, CloudTint = Hex(0xf4f8ff),
+        },
+        LevelBackground.night => new()
+        {
+            Place = "night", Camera = Hex(0x232a58), Sky = Hex(0x4a5092), Soil = Hex(0x6b6f93), Top = Hex(0x5a8a6a), TopLight = Hex(0x79a883),
+            SkyPiece = "road/moon_crescent", Stars = true, Clouds = ["road/cloud_1"], CloudTint = Hex(0x7078b0),
+            Roadside = "road/lamp", RoadsideEvery = 16f, Headlights = true,
+        },
+        LevelBackground.beach => new()
+        {
+            Place = "beach", Camera = Hex(0xbfeafc), Sky = Hex(0xbfeafc), Soil = Hex(0xf2d49b), Top = Hex(0xfbe7b5), TopLight = Hex(0xfff5d8),
+        },
+        LevelBackground.construction => new()
+        {
+            Place = "construction", Camera = Hex(0xcfe2f6), Sky = Hex(0xcfe2f6), Soil = Hex(0xc79a6b), Top = Hex(0xd9a45f), TopLight = Hex(0xebc07f),
+            Roadside = "road/cone", RoadsideEvery = 11f,
+        },
+        LevelBackground.candy => new()
+        {
+            Place = "candy", Camera = Hex(0xffd9ec), Sky = Hex(0xffd9ec), Soil = Hex(0xf7c9a0), Top = Hex(0xff9cc8), TopLight = Hex(0xffc4e0),
+            CloudTint = Hex(0xfff4fa),
+        },
+        LevelBackground.moon => new()
+        {
+            Place = "moon", Camera = Hex(0x1c1838), Sky = Hex(0x2e2856), Soil = Hex(0x9b97ae), Top = Hex(0xc9c6d6), TopLight = Hex(0xe2e0ea),
+            SkyPiece = "road/earth", Stars = true, Clouds = [], Headlights = true,
+        },
+        _ => new()
+        {
+            Place = "meadow", Camera = Hex(0xc2e7ff), Sky = Hex(0xc2e7ff), Soil = Hex(0xd8b98e), Top = Hex(0x8fcf5e), TopLight = Hex(0xb5e38a),
+        },
     };
+
+    /// <summary>Where the sun (or moon, or the earth) hangs, from the middle of the view: high and to the right.</summary>
+    public static readonly Vector2 SkyPieceAt = new(5.5f, 2.6f);
 }

@@ -23,10 +23,10 @@ public sealed class StripRenderer : Renderer
     public float fillV = 0.99f;
 
     /// <summary>
-    /// How much of the picture's left and right edge is left out, so the outline some pictures draw along their
-    /// sides does not show as a seam where two copies meet.
+    /// How much of the picture's left and right edge is left out. The road's strips are drawn to join their
+    /// own copies exactly, so they leave nothing out: trimming would break every hill line where copies meet.
     /// </summary>
-    public float edgeTrim = 0.004f;
+    public float edgeTrim;
 
     public override void Draw(RenderContext ctx)
     {
