@@ -69,6 +69,7 @@ Terminal=false
 Categories=Game;KidsGame;
 Keywords=car;garage;kids;paint;drive;
 StartupNotify=true
+StartupWMClass=Tiny Garage
 ENTRY
   mv -f "$tmp" "$desktop_file"
 }
