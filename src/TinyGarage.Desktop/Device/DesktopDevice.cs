@@ -39,6 +39,7 @@ internal static class DesktopDevice
             Platform = RuntimePlatforms.Detect(),
             DataFolder = data,
             CacheFolder = folders.Cache,
+            PicturesFolder = PicturesFolder.OfThisUser(),
         };
     }
 

@@ -5,7 +5,7 @@ namespace TinyGarage.Desktop.Device;
 
 /// <summary>
 /// Opens links in the desktop's browser: xdg-open on Linux, open on macOS, explorer on Windows.
-/// <see cref="UrlOpener"/> has already refused everything but http and https.
+/// <see cref="UrlOpener"/> has already refused everything but http and https and the game's own photos folder.
 /// </summary>
 internal sealed class DesktopUrlOpener : IUrlOpener
 {

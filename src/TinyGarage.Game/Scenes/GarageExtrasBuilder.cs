@@ -10,10 +10,11 @@ using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Game.Scenes;
 
-/// <summary>What the garage offers beyond its pages: the driver who answers a tap and the hand that shows what to do.</summary>
+/// <summary>What the garage offers beyond its pages: the driver who answers a tap, the hand that shows what to do, the photo camera.</summary>
 public static class GarageExtrasBuilder
 {
-    public static void Build(GarageSceneManager manager)
+    /// <param name="buttons">The garage's button canvas: the camera button sits under the back button, free on every page.</param>
+    public static void Build(GarageSceneManager manager, Transform buttons)
     {
         var car = manager.carObject;
         var extras = new GameObject("GarageExtras");
@@ -28,5 +29,7 @@ public static class GarageExtrasBuilder
         guide.handImage = image;
         guide.carObject = car;
         guide.table = World.FindObjectOfType<GarageTablePanel>();
+
+        PhotoKit.Button(buttons, Menus.MenuKit.TopLeft, new Vector2(130, -330), 150, PhotoKit.Camera(car));
     }
 }

@@ -74,7 +74,7 @@ public static partial class GarageScene
         MenuKit.MusicToggle(root, MenuKit.TopRight, new Vector2(-MusicInset, -120));
         PageBar(root);
         Table();
-        GarageExtrasBuilder.Build(manager);
+        GarageExtrasBuilder.Build(manager, root);
     }
 
     /// <summary>The workshop picture, lifted so that its floor shows above the parts table.</summary>

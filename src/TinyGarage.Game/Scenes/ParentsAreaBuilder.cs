@@ -86,6 +86,7 @@ public static class ParentsAreaBuilder
 
         MenuKit.RoundButton("BannerCloseButton", panel.Transform, MenuKit.TopRight, new Vector2(-40, -40), "ui/close", script.OnCloseBanner, size: 150);
         App.Input.BackKey.On(layer.GameObject, script.OnCloseBanner);
+        PhotoKit.Strip(panel.Transform);
         return script;
     }
 

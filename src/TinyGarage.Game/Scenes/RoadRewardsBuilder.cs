@@ -13,7 +13,7 @@ namespace TinyGarage.Game.Scenes;
 
 /// <summary>
 /// The road's rewards: a small coin jar under the back button that the picked-up coins fly into, the run's
-/// coin count, and the win celebration's camera, car and stars.
+/// coin count, the win celebration's camera, car and stars, and the win popup's photo camera.
 /// </summary>
 public static class RoadRewardsBuilder
 {
@@ -44,6 +44,9 @@ public static class RoadRewardsBuilder
             celebration.carObject = carObject;
             celebration.rewards = rewards;
         }
+        // A photo of the car that just won, from its corner of the win popup.
+        if (ui.popupRoadWin?.mainPopup is { } panel)
+            PhotoKit.Button(panel, MenuKit.TopRight, new Vector2(-95, -95), 140, PhotoKit.Camera(carObject));
         return rewards;
     }
 }

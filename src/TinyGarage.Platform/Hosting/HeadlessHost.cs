@@ -36,6 +36,8 @@ public sealed class HeadlessHost : IDisposable
             UrlOpener = Urls,
             Notifications = Notifications,
             DataFolder = _ownDataFolder,
+            // Photos never land in the user's own pictures folder from a headless run.
+            PicturesFolder = Path.Combine(_ownDataFolder, "pictures"),
         };
         Services = services?.Invoke(recording) ?? recording;
         Engine = new Engine(Services, randomSeed);

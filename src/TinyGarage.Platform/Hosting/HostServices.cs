@@ -37,6 +37,9 @@ public sealed record HostServices
     /// <summary>The game's own folder for files that can be made again (rasterised pictures, rendered sounds); "" keeps none.</summary>
     public string CacheFolder { get; init; } = "";
 
+    /// <summary>The game's folder in the user's pictures folder, where the child's photos go; "" keeps no photos.</summary>
+    public string PicturesFolder { get; init; } = "";
+
     /// <summary>Now, local: when notifications come due.</summary>
     public Func<DateTimeOffset> Clock { get; init; } = static () => DateTimeOffset.Now;
 }

@@ -1,4 +1,4 @@
-using System.Text.Json;
+using TinyGarage.Platform.Formats.Json;
 
 namespace TinyGarage.Platform.Localization;
 
@@ -46,44 +46,29 @@ public sealed class StringTable
     public static bool TryParse(string name, byte[] json, out StringTable? table, out string error)
     {
         table = null;
+        string file = name + ".json";
         try
         {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-                return Fail("the table is not a JSON object", out error);
-
-            string fallback = DefaultFallback;
-            if (root.TryGetProperty("fallback", out var fallbackValue))
-            {
-                if (fallbackValue.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(fallbackValue.GetString()))
-                    return Fail("\"fallback\" must be a language code", out error);
-                fallback = fallbackValue.GetString()!;
-            }
-            if (!root.TryGetProperty("entries", out var entriesValue) || entriesValue.ValueKind != JsonValueKind.Object)
-                return Fail("\"entries\" must be an object of keys", out error);
+            using var document = ContentJson.Parse(json, file);
+            var root = ContentJson.Root(document, file);
+            string fallback = root.String("fallback") ?? DefaultFallback;
+            if (string.IsNullOrWhiteSpace(fallback)) throw root.Error("fallback", "must be a language code");
 
             var entries = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
-            foreach (var entry in entriesValue.EnumerateObject())
+            foreach (var (key, entry) in root.RequiredObject("entries").Children())
             {
-                if (entry.Value.ValueKind != JsonValueKind.Object)
-                    return Fail($"entry \"{entry.Name}\" must be an object of languages", out error);
                 var texts = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-                foreach (var text in entry.Value.EnumerateObject())
-                {
-                    if (text.Value.ValueKind != JsonValueKind.String)
-                        return Fail($"entry \"{entry.Name}\", language \"{text.Name}\" must be a string", out error);
-                    texts[text.Name] = text.Value.GetString()!;
-                }
-                entries[entry.Name] = texts;
+                foreach (var (language, _) in entry.Properties()) texts[language] = entry.String(language) ?? throw entry.Error(language, "must be a string");
+                entries[key] = texts;
             }
+            root.RefuseUnknownFields();
             table = new StringTable(name, fallback, entries);
             error = "";
             return true;
         }
-        catch (JsonException e)
+        catch (ContentJsonException e)
         {
-            return Fail($"malformed JSON: {e.Message}", out error);
+            return Fail(e.Message, out error);
         }
     }
 

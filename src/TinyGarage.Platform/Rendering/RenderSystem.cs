@@ -8,7 +8,7 @@ namespace TinyGarage.Platform.Rendering;
 /// Builds the frame's draw list: the world's renderers (and canvases placed on sorting layers) sorted
 /// by layer, order and sorting group, then the overlay canvases on top.
 /// </summary>
-public sealed class RenderSystem
+public sealed partial class RenderSystem
 {
     private readonly Engine _engine;
     private readonly List<Renderer> _renderers = new();

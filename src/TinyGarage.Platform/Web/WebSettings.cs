@@ -1,5 +1,5 @@
-using System.Text.Json;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Formats.Json;
 
 namespace TinyGarage.Platform.Web;
 
@@ -54,50 +54,59 @@ public sealed record WebSettings
 
     private static WebSettings FromFile(string path)
     {
-        if (!File.Exists(path)) return new WebSettings();
-        JsonDocument document;
+        var settings = new WebSettings();
+        if (!File.Exists(path)) return settings;
+        string file = $"web settings {path}";
+        byte[] bytes;
         try
         {
-            document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            bytes = File.ReadAllBytes(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"web settings {path} cannot be read ({e.Message}); using the defaults");
-            return new WebSettings();
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Log.Error($"web settings {path} is not a JSON object; using the defaults");
-                return new WebSettings();
-            }
-            var settings = new WebSettings();
-            foreach (var property in root.EnumerateObject())
-            {
-                var value = property.Value;
-                switch (property.Name)
-                {
-                    case "requestTimeoutSeconds" when value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double s) && s > 0 && s <= MaxTimeoutSeconds:
-                        settings = settings with { RequestTimeout = TimeSpan.FromSeconds(s) };
-                        break;
-                    case "maxTextBytes" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n > 0 && n <= MaxLimitBytes:
-                        settings = settings with { MaxTextBytes = n };
-                        break;
-                    case "maxPictureBytes" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) && n > 0 && n <= MaxLimitBytes:
-                        settings = settings with { MaxPictureBytes = n };
-                        break;
-                    case "backendBaseAddress" when value.ValueKind == JsonValueKind.String && TryBackendAddress(value.GetString(), out var address):
-                        settings = settings with { BackendBaseAddress = address };
-                        break;
-                    default:
-                        Log.Error($"web settings {path}: \"{property.Name}\" = {value.GetRawText()} is not a usable setting; ignored");
-                        break;
-                }
-            }
+            Log.Error($"{file} cannot be read ({e.Message}); using the defaults");
             return settings;
         }
+        try
+        {
+            using var document = ContentJson.Parse(bytes, file);
+            var root = ContentJson.Root(document, file);
+            // Each setting stands alone: one that cannot be used keeps its default and the rest still count.
+            settings = Setting(settings, s => s with
+            {
+                RequestTimeout = TimeSpan.FromSeconds(root.Float("requestTimeoutSeconds", (float)s.RequestTimeout.TotalSeconds, 0.001f, MaxTimeoutSeconds)),
+            });
+            settings = Setting(settings, s => s with { MaxTextBytes = root.Int("maxTextBytes", s.MaxTextBytes, 1, MaxLimitBytes) });
+            settings = Setting(settings, s => s with { MaxPictureBytes = root.Int("maxPictureBytes", s.MaxPictureBytes, 1, MaxLimitBytes) });
+            settings = Setting(settings, s => s with { BackendBaseAddress = Backend(root, s.BackendBaseAddress) });
+            foreach (var unknown in root.UnknownFields()) Log.Error($"{root.Error(unknown, "is not a known setting").Message}; ignored");
+            return settings;
+        }
+        catch (ContentJsonException e)
+        {
+            Log.Error($"{e.Message}; using the defaults");
+            return new WebSettings();
+        }
+    }
+
+    private static WebSettings Setting(WebSettings settings, Func<WebSettings, WebSettings> read)
+    {
+        try
+        {
+            return read(settings);
+        }
+        catch (ContentJsonException e)
+        {
+            Log.Error($"{e.Message}; the default stays");
+            return settings;
+        }
+    }
+
+    private static string Backend(JsonEntry root, string fallback)
+    {
+        string? text = root.String("backendBaseAddress");
+        if (text is null) return fallback;
+        return TryBackendAddress(text, out var address) ? address : throw root.Error("backendBaseAddress", $"\"{text}\" is not an http or https address");
     }
 
     private static bool TryBackendAddress(string? text, out string address)

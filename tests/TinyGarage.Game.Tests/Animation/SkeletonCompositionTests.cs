@@ -77,11 +77,11 @@ public sealed class SkeletonCompositionTests : IDisposable
 
     public static TheoryData<string, string> BrokenRigs => new()
     {
-        { """{ "pieces": [] }""", "needs a list of \"pieces\"" },
+        { """{ "pieces": [] }""", "pieces: must list the driver's pieces" },
         { """{ "pieces": [ { "name": "a", "sprite": "x", "parent": "ghost", "position": [0, 0], "pivot": [0.5, 0.5] } ] }""", "hangs on \"ghost\"" },
         { """{ "pieces": [ { "name": "a", "sprite": "x", "position": [0, 0], "pivot": [0.5, 0.5] }, { "name": "b", "sprite": "y", "parent": "a", "position": [0, 0], "pivot": [0.5, 0.5], "order": 9, "show": false } ] }""", "no shown piece with the same parent and order" },
         { """{ "pieces": [ { "name": "a", "sprite": "x", "parent": "b", "position": [0, 0], "pivot": [0.5, 0.5] }, { "name": "b", "sprite": "y", "parent": "a", "position": [0, 0], "pivot": [0.5, 0.5] } ] }""", "in a ring" },
-        { """{ "pieces": [ { "name": "a", "sprite": "x", "position": [0], "pivot": [0.5, 0.5] } ] }""", "needs a position and a pivot" },
+        { """{ "pieces": [ { "name": "a", "sprite": "x", "position": [0], "pivot": [0.5, 0.5] } ] }""", "pieces[\"a\"].position: must be a pair of numbers [x, y]" },
     };
 
     [Theory]

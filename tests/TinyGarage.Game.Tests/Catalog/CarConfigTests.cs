@@ -24,10 +24,10 @@ public class CarConfigTests
     }
 
     [Theory]
-    [InlineData("{\"dampingRatio\": 0.5}", "unknown field \"dampingRatio\"")]
-    [InlineData("{\"CarSpeed\": 1.5}", "\"CarSpeed\" must be a whole number")]
-    [InlineData("{\"isFullTransmission\": 1}", "\"isFullTransmission\" must be true or false")]
-    [InlineData("{\"carRoadSize\": \"big\"}", "\"carRoadSize\" must be a number")]
+    [InlineData("{\"dampingRatio\": 0.5}", "car-config.json: dampingRatio: is not a known field")]
+    [InlineData("{\"CarSpeed\": 1.5}", "car-config.json: CarSpeed: must be a whole number")]
+    [InlineData("{\"isFullTransmission\": 1}", "car-config.json: isFullTransmission: must be true or false")]
+    [InlineData("{\"carRoadSize\": \"big\"}", "car-config.json: carRoadSize: must be a number")]
     [InlineData("[1]", "must hold one object")]
     public void Bad_tuning_files_are_refused(string json, string message)
     {

@@ -26,9 +26,9 @@ public sealed class LevelFileTests
     }
 
     [Theory]
-    [InlineData("not json", "hill.json: not valid JSON")]
-    [InlineData("""{ "scene": "RoadHill" }""", "hill.json has no \"id\"")]
-    [InlineData("""{ "id": "hill", "scene": "RoadHill", "ground": [[0,0],[80,0]] }""", "level \"hill\" has no \"finishX\"")]
+    [InlineData("not json", "hill.json: (root): is not valid JSON")]
+    [InlineData("""{ "scene": "RoadHill" }""", "hill.json: id: is missing")]
+    [InlineData("""{ "id": "hill", "scene": "RoadHill", "ground": [[0,0],[80,0]] }""", "hill.json: finishX: is missing")]
     public void A_broken_file_is_refused_naming_the_problem(string json, string message)
     {
         var e = Assert.Throws<LevelException>(() => LevelReader.Parse(json, "hill.json"));
@@ -38,16 +38,16 @@ public sealed class LevelFileTests
     [Theory]
     [InlineData(", \"gravity\": -20", "level \"hill\": gravity -20 must lie between -12 and -2")]
     [InlineData(", \"fuel\": 5", "level \"hill\": fuel 5 must lie between 10 and 100")]
-    [InlineData(", \"background\": \"mars\"", "level \"hill\": \"background\" is \"mars\", which is not one of meadow, desert, snow, night, beach, construction, candy, moon")]
+    [InlineData(", \"background\": \"mars\"", "hill.json: background: 'mars' is not one of meadow, desert, snow, night, beach, construction, candy, moon")]
     [InlineData(", \"startX\": -15", "level \"hill\": startX -15 needs 10 of ground behind it")]
     [InlineData(", \"coins\": [[200, 1]]", "level \"hill\": coins[0]: x 200 lies off the ground (-20 to 80)")]
     [InlineData(", \"coins\": [[10, -1]]", "level \"hill\": coins[0]: height -1 would put it under the road")]
-    [InlineData(", \"coins\": [[10]]", "level \"hill\": coins[0] must be a pair of numbers")]
+    [InlineData(", \"coins\": [[10]]", "hill.json: coins[0]: must be a pair of numbers [x, y]")]
     [InlineData(", \"fuelCans\": [{\"at\": [10, 1], \"value\": -2}]", "level \"hill\": fuelCans[0] value -2 must not be negative")]
-    [InlineData(", \"obstacles\": [{\"kind\": \"rock\", \"at\": [10, 0]}]", "level \"hill\": obstacles[0]: \"kind\" is \"rock\"")]
+    [InlineData(", \"obstacles\": [{\"kind\": \"rock\", \"at\": [10, 0]}]", "hill.json: obstacles[0].kind: 'rock' is not one of")]
     [InlineData(", \"obstacles\": [{\"kind\": \"ball\", \"at\": [10, 0], \"lives\": -1}]", "level \"hill\": obstacles[2] (ball)")]
     [InlineData(", \"obstacles\": [{\"kind\": \"flyer\", \"at\": [10, 4], \"speed\": 9}]", "level \"hill\": obstacles[0] (flyer): speed 9 must lie between 0.1 and 3")]
-    [InlineData(", \"obstacles\": [{\"kind\": \"flyer\", \"at\": [10, 4], \"direction\": \"Up\"}]", "level \"hill\": obstacles[0]: \"direction\" is \"Up\"")]
+    [InlineData(", \"obstacles\": [{\"kind\": \"flyer\", \"at\": [10, 4], \"direction\": \"Up\"}]", "hill.json: obstacles[0].direction: 'Up' is not one of ToRight, ToLeft")]
     public void A_level_that_breaks_a_rule_is_refused_naming_the_entry_and_the_rule(string extra, string message)
     {
         if (message.Contains("obstacles[2]")) { extra = extra.Replace("[{", "[{\"kind\": \"box\", \"at\": [5, 0]}, {\"kind\": \"box\", \"at\": [6, 0]}, {"); }

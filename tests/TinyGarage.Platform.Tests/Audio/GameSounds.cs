@@ -14,7 +14,7 @@ internal static class GameSounds
         "place_flag", "place_pipe", "place_siren", "place_wing",
         "screw", "jump", "hop", "horn_beep", "horn_honk", "start_off", "gas_pedal", "brake",
         "paint_pick", "color_pick",
-        "coin", "fuel", "finish", "win", "lose", "firework", "burst", "hit", "bounce", "box_hit", "vent", "star", "no_fuel",
+        "coin", "fuel", "finish", "win", "lose", "firework", "burst", "hit", "bounce", "box_hit", "vent", "star", "no_fuel", "shutter",
         "voice_yay", "voice_wow", "voice_giggle", "voice_hmm", "voice_oh", "voice_whee", "voice_uhoh", "voice_hey",
         "voice_brr", "voice_haha", "voice_ooh", "voice_yawn",
     ];

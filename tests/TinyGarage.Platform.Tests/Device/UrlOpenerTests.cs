@@ -51,4 +51,29 @@ public sealed class UrlOpenerTests : IDisposable
         Assert.False(UrlOpener.Open("https://store.example/"));
         Assert.Contains(_host.LogLines, l => l.IsError && l.Text.Contains("No URL handler"));
     }
+
+    [Fact]
+    public void The_photos_folder_is_shown_as_a_file_address_only_when_it_is_there()
+    {
+        string folder = _host.Services.PicturesFolder;
+        Assert.False(Directory.Exists(folder));
+        Assert.False(UrlOpener.OpenPhotosFolder());
+        Assert.Empty(_opener.Opened);
+        Assert.Contains(_host.LogLines, l => l.IsError && l.Text.StartsWith("Refused to open the photos folder"));
+
+        Directory.CreateDirectory(folder);
+        Assert.True(UrlOpener.OpenPhotosFolder());
+        var opened = Assert.Single(_opener.Opened);
+        Assert.Equal("file", opened.Scheme);
+        Assert.Equal(Path.GetFullPath(folder), opened.LocalPath);
+    }
+
+    [Fact]
+    public void A_host_that_keeps_no_photos_has_no_folder_to_show()
+    {
+        _host.Dispose();
+        _host = new HeadlessHost(services: s => s with { PicturesFolder = "" });
+        Assert.False(UrlOpener.OpenPhotosFolder());
+        Assert.Empty(_opener.Opened);
+    }
 }

@@ -101,14 +101,20 @@ public sealed class VisibilityTests : IDisposable
         foreach (var s in sprites) { s.BecameVisible += _ => changes++; s.BecameInvisible += _ => changes++; }
         _host.RunFrames(5); // every sprite drawn once, so the draw list has its full size
         var build = _host.Engine.Rendering;
+        void Flip(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                float x = f % 2 == 0 ? 40f : 0f;
+                foreach (var s in sprites) s.Transform.Position = new Vector3(x, 0f, 0f);
+                build.BuildDrawList();
+            }
+        }
+        // The exact path measured below, warmed first: a first pass under load may still be setting itself up.
+        Flip(10);
         changes = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 100; f++)
-        {
-            float x = f % 2 == 0 ? 40f : 0f;
-            foreach (var s in sprites) s.Transform.Position = new Vector3(x, 0f, 0f);
-            build.BuildDrawList();
-        }
+        Flip(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(100 * 50, changes);
     }

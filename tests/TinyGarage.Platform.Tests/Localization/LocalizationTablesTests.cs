@@ -101,9 +101,9 @@ public sealed class LocalizationTablesTests : IDisposable
 
     [Theory]
     [InlineData("Missing", null, "cannot be read")]
-    [InlineData("Broken", """{ "entries": { "hello": { "en": """, "malformed JSON")]
-    [InlineData("NotStrings", """{ "entries": { "hello": { "en": 5 } } }""", "language \"en\" must be a string")]
-    [InlineData("NoEntries", """{ "fallback": "en" }""", "\"entries\" must be an object")]
+    [InlineData("Broken", """{ "entries": { "hello": { "en": """, "is not valid JSON")]
+    [InlineData("NotStrings", """{ "entries": { "hello": { "en": 5 } } }""", "entries.hello.en: must be a string")]
+    [InlineData("NoEntries", """{ "fallback": "en" }""", "entries: is missing")]
     [InlineData("../localization/Garage", null, "is not a localization table name")]
     public void A_table_that_cannot_be_used_is_reported_once_and_its_keys_answer_with_themselves(string table, string? json, string logged)
     {

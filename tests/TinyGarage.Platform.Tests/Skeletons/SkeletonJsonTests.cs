@@ -27,11 +27,11 @@ public sealed class SkeletonJsonTests
     {
         { "[]", "must hold one object" },
         { "{ \"bones\": [ { \"name\": \"a\" }, ", "not valid JSON" },
-        { "{ \"slots\": [] }", "needs \"bones\"" },
+        { "{ \"slots\": [] }", "bones: is missing" },
         { "{ \"bones\": [ { \"name\": \"a\" }, { \"name\": \"b\", \"parent\": \"c\" } ] }", "bone \"b\": parent \"c\" is not an earlier bone" },
         { "{ \"bones\": [ { \"name\": \"a\" }, { \"name\": \"b\" } ] }", "bone \"b\" has no parent" },
-        { "{ \"bones\": [ { \"name\": \"a\", \"rotaton\": 4 } ] }", "unknown entry \"rotaton\"" },
-        { "{ \"bones\": [ { \"name\": \"a\", \"x\": \"far\" } ] }", "bone \"a\": \"x\" must be a number" },
+        { "{ \"bones\": [ { \"name\": \"a\", \"rotaton\": 4 } ] }", "bones[\"a\"].rotaton: is not a known field" },
+        { "{ \"bones\": [ { \"name\": \"a\", \"x\": \"far\" } ] }", "bones[\"a\"].x: must be a number" },
         { "{ \"bones\": [ { \"name\": \"a\" } ], \"slots\": [ { \"name\": \"s\", \"bone\": \"z\" } ] }", "slot \"s\": bone \"z\" does not exist" },
         { "{ \"bones\": [ { \"name\": \"a\" } ], \"slots\": [ { \"name\": \"s\", \"bone\": \"a\", \"attachment\": \"x\" } ] }", "shows attachment \"x\", which the slot does not have" },
         { "{ \"bones\": [ { \"name\": \"a\" } ], \"animations\": { \"go\": { \"bones\": { \"b\": { \"rotate\": [[0, 1]] } } } } }", "animation \"go\" moves bone \"b\", which does not exist" },
@@ -40,7 +40,7 @@ public sealed class SkeletonJsonTests
         { "{ \"bones\": [ { \"name\": \"a\" } ], \"animations\": { \"go\": { \"bones\": { \"a\": { \"rotate\": [[0, 1, \"wobbly\"]] } } } } }", "unknown curve \"wobbly\"" },
         { "{ \"bones\": [ { \"name\": \"a\" } ], \"animations\": { \"go\": { \"bones\": { \"a\": { \"rotate\": [] } } } } }", "must be a list of keys" },
         { "{ \"bones\": [ { \"name\": \"a\" } ], \"mix\": { \"pairs\": [ { \"from\": \"x\", \"to\": \"y\", \"duration\": 1 } ] } }", "mix pair names animation \"x\"" },
-        { "{ \"bones\": [ { \"name\": \"a\" } ], \"slots\": [ { \"name\": \"s\", \"bone\": \"a\", \"color\": \"red\" } ] }", "a colour is" },
+        { "{ \"bones\": [ { \"name\": \"a\" } ], \"slots\": [ { \"name\": \"s\", \"bone\": \"a\", \"color\": \"red\" } ] }", "slots[\"s\"].color: 'red' is not a #rrggbb colour" },
     };
 
     [Theory]
@@ -96,6 +96,6 @@ public sealed class SkeletonJsonTests
             dir.Delete(true);
         }
         Assert.Contains(lines, l => l.StartsWith("Skeleton \"nobody\" not found"));
-        Assert.Contains(lines, l => l.Contains("skeleton \"broken\"") && l.Contains("\"bones\" must be a list"));
+        Assert.Contains(lines, l => l.Contains("skeleton \"broken\"") && l.Contains("bones: must be a list"));
     }
 }

@@ -53,8 +53,8 @@ public sealed class WebSettingsTests : IDisposable
     [InlineData("""{ "requestTimeoutSeconds": -1 }""", "requestTimeoutSeconds")]
     [InlineData("""{ "maxPictureBytes": "big" }""", "maxPictureBytes")]
     [InlineData("""{ "colour": "red" }""", "colour")]
-    [InlineData("""{ "backendBaseAddress": """, "cannot be read")]
-    [InlineData("[]", "not a JSON object")]
+    [InlineData("""{ "backendBaseAddress": """, "is not valid JSON")]
+    [InlineData("[]", "must hold one object")]
     public void An_unusable_setting_keeps_its_default_with_a_log_line(string json, string named)
     {
         WriteSettings(json);

@@ -1,5 +1,5 @@
 using System.Reflection;
-using System.Text.Json;
+using TinyGarage.Platform.Formats.Json;
 
 namespace TinyGarage.Game.Cars.Catalog;
 
@@ -10,40 +10,30 @@ namespace TinyGarage.Game.Cars.Catalog;
 /// </summary>
 public static class CarConfigReader
 {
-    private static readonly Dictionary<string, FieldInfo> Fields =
-        typeof(CarConfig).GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal);
+    private static readonly FieldInfo[] Fields = typeof(CarConfig).GetFields(BindingFlags.Public | BindingFlags.Instance);
 
     public static CarConfig Parse(string json)
     {
-        using var doc = CatalogLoader.ParseDocument(json, CatalogLoader.ConfigFile);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            throw new CatalogException($"{CatalogLoader.ConfigFile} must hold one object");
-
-        var config = new CarConfig();
-        foreach (var property in doc.RootElement.EnumerateObject())
+        try
         {
-            if (!Fields.TryGetValue(property.Name, out var field))
-                throw new CatalogException($"{CatalogLoader.ConfigFile} has unknown field \"{property.Name}\"");
-            field.SetValue(config, Read(property.Name, property.Value, field.FieldType));
+            using var doc = ContentJson.Parse(json, CatalogLoader.ConfigFile);
+            var root = ContentJson.Root(doc, CatalogLoader.ConfigFile);
+            var config = new CarConfig();
+            foreach (var field in Fields) field.SetValue(config, Read(root, field, field.GetValue(config)!));
+            root.RefuseUnknownFields();
+            return config;
         }
-        return config;
+        catch (ContentJsonException e)
+        {
+            throw new CatalogException(e.Message);
+        }
     }
 
-    private static object Read(string name, JsonElement value, Type type)
+    private static object Read(JsonEntry root, FieldInfo field, object fallback) => fallback switch
     {
-        if (type == typeof(bool))
-        {
-            if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
-        }
-        else if (type == typeof(int))
-        {
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i)) return i;
-        }
-        else if (type == typeof(float))
-        {
-            if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f)) return f;
-        }
-        var expected = type == typeof(bool) ? "true or false" : type == typeof(int) ? "a whole number" : "a number";
-        throw new CatalogException($"{CatalogLoader.ConfigFile}: \"{name}\" must be {expected}, not {value.GetRawText()}");
-    }
+        bool b => root.Bool(field.Name, b),
+        int i => root.Int(field.Name, i),
+        float f => root.Float(field.Name, f),
+        _ => throw new InvalidOperationException($"CarConfig.{field.Name} has a type the tuning file cannot hold"),
+    };
 }

@@ -33,6 +33,18 @@ public abstract class CarPartInfo
     public string AudioPlaceItemName { get; init; } = "";
     public string AudioDeleteItemName { get; init; } = "";
 
+    /// <summary>The picture and the three sounds every part names, set together as the catalog file gives them.</summary>
+    public CarPartNames Names
+    {
+        init
+        {
+            SpriteName = value.Sprite;
+            AudioTakeItemName = value.TakeSound;
+            AudioPlaceItemName = value.PlaceSound;
+            AudioDeleteItemName = value.DeleteSound;
+        }
+    }
+
     public Sprite? Sprite { get; set; }
     public AudioClip? AudioTakeItem { get; set; }
     public AudioClip? AudioPlaceItem { get; set; }
@@ -60,3 +72,6 @@ public abstract class CarPartInfo
 
     public override string ToString() => $"{GetType().Name}({Id})";
 }
+
+/// <summary>What a catalog part names besides its id: its picture and the sounds of taking, placing and removing it.</summary>
+public readonly record struct CarPartNames(string Sprite, string TakeSound, string PlaceSound, string DeleteSound);

@@ -1,5 +1,6 @@
-using System.Text.Json;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Formats.Json;
+using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Game.Cars.Catalog;
 
@@ -34,9 +35,20 @@ public static class CatalogLoader
     /// <summary>Builds a validated catalog from file texts; the config and layout are optional.</summary>
     public static Catalog Parse(string catalogJson, string? configJson = null, string? layoutJson = null)
     {
-        using var doc = ParseDocument(catalogJson, CatalogFile);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new CatalogException($"{CatalogFile} must hold one object");
+        try
+        {
+            return ParseChecked(catalogJson, configJson, layoutJson);
+        }
+        catch (ContentJsonException e)
+        {
+            throw new CatalogException(e.Message);
+        }
+    }
+
+    private static Catalog ParseChecked(string catalogJson, string? configJson, string? layoutJson)
+    {
+        using var doc = ContentJson.Parse(catalogJson, CatalogFile);
+        var root = ContentJson.Root(doc, CatalogFile);
 
         var bodyParts = ReadList(root, "bodyParts", ReadBodyPart);
         var bodySets = ReadList(root, "bodySets", ReadBodySet);
@@ -57,6 +69,8 @@ public static class CatalogLoader
 
         Link(catalog);
         CatalogValidator.Validate(catalog);
+        // Last, so a catalog whose lists break a rule says that first: it tells the designer more.
+        root.RefuseUnknownFields();
         return catalog;
     }
 
@@ -90,92 +104,61 @@ public static class CatalogLoader
         }
     }
 
-    internal static JsonDocument ParseDocument(string json, string file)
-    {
-        try
-        {
-            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new CatalogException($"{file} is not valid JSON: {e.Message}");
-        }
-    }
-
-    private static List<T> ReadList<T>(JsonElement root, string listName, Func<EntryReader, T> read)
+    /// <summary>Each entry of a list, named by its id once that is read; every field it has must be one the reader asked for.</summary>
+    private static List<T> ReadList<T>(JsonEntry root, string listName, Func<JsonEntry, string, T> read)
     {
         var result = new List<T>();
-        if (!root.TryGetProperty(listName, out var array))
+        foreach (var item in root.Entries(listName, required: listName == "cars"))
         {
-            if (listName == "cars") throw new CatalogException($"{CatalogFile} has no \"cars\" list");
-            return result;
-        }
-        if (array.ValueKind != JsonValueKind.Array) throw new CatalogException($"\"{listName}\" must be a list");
-        int index = 0;
-        foreach (var item in array.EnumerateArray())
-        {
-            result.Add(read(new EntryReader(listName, index, item)));
-            index++;
+            string id = item.RequiredString("id");
+            var entry = item.Named($"{listName}[\"{id}\"]");
+            result.Add(read(entry, id));
+            entry.RefuseUnknownFields();
         }
         return result;
     }
 
-    private static BodyBaseInfo ReadBodyPart(EntryReader e) =>
-        new(e.Id, e.Enum<CarItemType>("type", null))
+    private static CarPartNames Names(JsonEntry e) =>
+        new(e.RequiredString("sprite"), e.RequiredString("audioTakeItem"), e.RequiredString("audioPlaceItem"), e.RequiredString("audioDeleteItem"));
+
+    private static BodyBaseInfo ReadBodyPart(JsonEntry e, string id) =>
+        new(id, e.Enum<CarItemType>("type", null))
         {
-            SpriteName = e.String("sprite"),
-            ColorSpriteName = e.String("colorSprite"),
-            ColorTint = e.Colour("colorTint"),
-            AudioTakeItemName = e.String("audioTakeItem"),
-            AudioPlaceItemName = e.String("audioPlaceItem"),
-            AudioDeleteItemName = e.String("audioDeleteItem"),
+            Names = Names(e),
+            ColorSpriteName = e.RequiredString("colorSprite"),
+            ColorTint = e.Colour("colorTint", Color.White),
         };
 
-    private static CarPartInfo ReadBodySet(EntryReader e)
+    private static CarPartInfo ReadBodySet(JsonEntry e, string id)
     {
-        e.Enum<CarItemType>("type", CarItemType.Body, mustBe: CarItemType.Body);
-        return new BodyInfo(e.Id, e.String("back"), e.String("center"), e.String("front"));
+        if (e.Enum<CarItemType>("type", CarItemType.Body) != CarItemType.Body) throw e.Error("type", "must be Body");
+        return new BodyInfo(id, e.RequiredString("back"), e.RequiredString("center"), e.RequiredString("front"));
     }
 
-    private static CarPartInfo ReadWheel(EntryReader e) =>
-        new WheelInfo(e.Id, e.Enum<CarItemType>("type", CarItemType.Wheel))
+    private static CarPartInfo ReadWheel(JsonEntry e, string id) =>
+        new WheelInfo(id, e.Enum<CarItemType>("type", CarItemType.Wheel)) { Names = Names(e) };
+
+    private static CarPartInfo ReadEngine(JsonEntry e, string id) =>
+        new EngineInfo(id, e.Enum<CarItemType>("type", CarItemType.Engine)) { Names = Names(e) };
+
+    private static CarPartInfo ReadAccessory(JsonEntry e, string id) =>
+        new AccessoryInfo(id, e.Enum<AccessoryType>("accType", null), e.Enum<CarItemType>("type", CarItemType.Accessories))
         {
-            SpriteName = e.String("sprite"),
-            AudioTakeItemName = e.String("audioTakeItem"),
-            AudioPlaceItemName = e.String("audioPlaceItem"),
-            AudioDeleteItemName = e.String("audioDeleteItem"),
+            Names = Names(e),
+            ColorSpriteName = e.RequiredString("colorSprite"),
+            ColorTint = e.Colour("colorTint", Color.White),
         };
 
-    private static CarPartInfo ReadEngine(EntryReader e) =>
-        new EngineInfo(e.Id, e.Enum<CarItemType>("type", CarItemType.Engine))
+    private static CarInfo ReadCar(JsonEntry e, string id) =>
+        new(id)
         {
-            SpriteName = e.String("sprite"),
-            AudioTakeItemName = e.String("audioTakeItem"),
-            AudioPlaceItemName = e.String("audioPlaceItem"),
-            AudioDeleteItemName = e.String("audioDeleteItem"),
-        };
-
-    private static CarPartInfo ReadAccessory(EntryReader e) =>
-        new AccessoryInfo(e.Id, e.Enum<AccessoryType>("accType", null), e.Enum<CarItemType>("type", CarItemType.Accessories))
-        {
-            SpriteName = e.String("sprite"),
-            ColorSpriteName = e.String("colorSprite"),
-            ColorTint = e.Colour("colorTint"),
-            AudioTakeItemName = e.String("audioTakeItem"),
-            AudioPlaceItemName = e.String("audioPlaceItem"),
-            AudioDeleteItemName = e.String("audioDeleteItem"),
-        };
-
-    private static CarInfo ReadCar(EntryReader e) =>
-        new(e.Id)
-        {
-            Hero = e.OptionalString("hero"),
-            HeroRoadAvaName = e.String("heroRoadAva", required: false),
-            BodyBackId = e.String("bodyBack"),
-            BodyCenterId = e.String("bodyCenter"),
-            BodyFrontId = e.String("bodyFront"),
-            WheelBackId = e.String("wheelBack"),
-            WheelFrontId = e.String("wheelFront"),
-            EngineId = e.String("engine"),
+            Hero = e.String("hero") is { Length: > 0 } hero ? hero : null,
+            HeroRoadAvaName = e.String("heroRoadAva") ?? "",
+            BodyBackId = e.RequiredString("bodyBack"),
+            BodyCenterId = e.RequiredString("bodyCenter"),
+            BodyFrontId = e.RequiredString("bodyFront"),
+            WheelBackId = e.RequiredString("wheelBack"),
+            WheelFrontId = e.RequiredString("wheelFront"),
+            EngineId = e.RequiredString("engine"),
         };
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using TinyGarage.Platform.Formats.Json;
 
 namespace TinyGarage.Game.Road.Levels;
 
@@ -30,33 +30,34 @@ public static class LevelReader
 
     public static LevelData Parse(string json, string source)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e) { throw new LevelException($"{source}: not valid JSON ({e.Message})"); }
-        using (doc)
+        LevelData level;
+        try
         {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new LevelException($"{source}: a level is one JSON object");
-            var id = Str(root, "id", source);
-            string name = $"level \"{id}\"";
-            var level = new LevelData
+            using var doc = ContentJson.Parse(json, source);
+            var root = ContentJson.Root(doc, source);
+            level = new LevelData
             {
-                Id = id,
-                Scene = Str(root, "scene", name),
-                Background = EnumOf<LevelBackground>(root, "background", name, LevelBackground.meadow),
-                Pickups = EnumOf<LevelPickups>(root, "pickups", name, LevelPickups.items),
-                Gravity = Num(root, "gravity", name, -9.8f),
-                Fuel = Num(root, "fuel", name, 100f),
-                StartX = Num(root, "startX", name, 0f),
-                FinishX = Num(root, "finishX", name, null),
-                Ground = Points(root, "ground", name),
-                Coins = Array(root, "coins", name, (e, n) => Spot(e, n)),
-                FuelCans = Array(root, "fuelCans", name, (e, n) => new FuelCanData(Spot(Prop(e, "at", n), n + ".at"), Num(e, "value", n, 0f))),
-                Obstacles = Array(root, "obstacles", name, Obstacle),
+                Id = root.RequiredString("id"),
+                Scene = root.RequiredString("scene"),
+                Background = root.Enum<LevelBackground>("background", LevelBackground.meadow),
+                Pickups = root.Enum<LevelPickups>("pickups", LevelPickups.items),
+                Gravity = root.Float("gravity", -9.8f),
+                Fuel = root.Float("fuel", 100f),
+                StartX = root.Float("startX", 0f),
+                FinishX = root.RequiredFloat("finishX"),
+                Ground = [.. root.List("ground").Select((p, i) => root.PairOf(p, $"ground[{i}]"))],
+                Coins = [.. root.List("coins").Select((p, i) => Spot(root.PairOf(p, $"coins[{i}]")))],
+                FuelCans = [.. root.Entries("fuelCans").Select(FuelCan)],
+                Obstacles = [.. root.Entries("obstacles").Select(Obstacle)],
             };
-            Validate(level);
-            return level;
+            root.RefuseUnknownFields();
         }
+        catch (ContentJsonException e)
+        {
+            throw new LevelException(e.Message);
+        }
+        Validate(level);
+        return level;
     }
 
     /// <summary>The rules every level keeps; throws naming the first one broken.</summary>
@@ -118,83 +119,22 @@ public static class LevelReader
         if (s.Height < 0) throw new LevelException($"{entry}: height {s.Height} would put it under the road");
     }
 
-    private static ObstacleData Obstacle(JsonElement e, string n)
+    private static RoadSpot Spot(Vector2 p) => new(p.X, p.Y);
+
+    private static FuelCanData FuelCan(JsonEntry e)
     {
-        var kind = EnumOf<ObstacleKind>(e, "kind", n, null);
-        var direction = e.TryGetProperty("direction", out var d) ? d.GetString() : "ToRight";
-        if (direction is not ("ToRight" or "ToLeft"))
-            throw new LevelException($"{n}: \"direction\" is \"{direction}\", which is not ToRight or ToLeft");
-        return new ObstacleData(kind, Spot(Prop(e, "at", n), n + ".at"), (int)Num(e, "lives", n, 3f), Num(e, "speed", n, 1f), direction == "ToLeft");
+        var can = new FuelCanData(Spot(e.Pair("at")), e.Float("value", 0f));
+        e.RefuseUnknownFields();
+        return can;
     }
 
-    private static JsonElement Prop(JsonElement e, string key, string name)
+    private static ObstacleData Obstacle(JsonEntry e)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw new LevelException($"{name} must be an object");
-        if (!e.TryGetProperty(key, out var v)) throw new LevelException($"{name} has no \"{key}\"");
-        return v;
-    }
-
-    private static string Str(JsonElement e, string key, string name)
-    {
-        var v = Prop(e, key, name);
-        if (v.ValueKind != JsonValueKind.String || v.GetString()!.Length == 0) throw new LevelException($"{name}: \"{key}\" must be a non-empty string");
-        return v.GetString()!;
-    }
-
-    private static float Num(JsonElement e, string key, string name, float? fallback)
-    {
-        if (!e.TryGetProperty(key, out var v))
-        {
-            if (fallback is null) throw new LevelException($"{name} has no \"{key}\"");
-            return fallback.Value;
-        }
-        if (v.ValueKind != JsonValueKind.Number || !float.IsFinite(v.GetSingle())) throw new LevelException($"{name}: \"{key}\" must be a number");
-        return v.GetSingle();
-    }
-
-    private static T EnumOf<T>(JsonElement e, string key, string name, T? fallback) where T : struct, Enum
-    {
-        if (!e.TryGetProperty(key, out var v))
-        {
-            if (fallback is null) throw new LevelException($"{name} has no \"{key}\"");
-            return fallback.Value;
-        }
-        var text = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
-        if (text.Length == 0 || char.IsDigit(text[0]) || !Enum.TryParse<T>(text, false, out var value) || !Enum.IsDefined(value))
-            throw new LevelException($"{name}: \"{key}\" is \"{text}\", which is not one of {string.Join(", ", Enum.GetNames<T>())}");
-        return value;
-    }
-
-    private static RoadSpot Spot(JsonElement e, string name)
-    {
-        var p = Pair(e, name);
-        return new RoadSpot(p.X, p.Y);
-    }
-
-    private static Vector2 Pair(JsonElement e, string name)
-    {
-        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != 2
-            || e[0].ValueKind != JsonValueKind.Number || e[1].ValueKind != JsonValueKind.Number)
-            throw new LevelException($"{name} must be a pair of numbers [x, y]");
-        var v = new Vector2(e[0].GetSingle(), e[1].GetSingle());
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) throw new LevelException($"{name} must be finite numbers");
-        return v;
-    }
-
-    private static Vector2[] Points(JsonElement root, string key, string name) =>
-        Array(root, key, name, (e, n) => Pair(e, n));
-
-    private static T[] Array<T>(JsonElement root, string key, string name, Func<JsonElement, string, T> read)
-    {
-        if (!root.TryGetProperty(key, out var list)) return [];
-        if (list.ValueKind != JsonValueKind.Array) throw new LevelException($"{name}: \"{key}\" must be a list");
-        var result = new T[list.GetArrayLength()];
-        int i = 0;
-        foreach (var item in list.EnumerateArray())
-        {
-            result[i] = read(item, $"{name}: {key}[{i}]");
-            i++;
-        }
-        return result;
+        var kind = e.Enum<ObstacleKind>("kind", null);
+        var direction = e.String("direction") ?? "ToRight";
+        if (direction is not ("ToRight" or "ToLeft")) throw e.Error("direction", $"'{direction}' is not one of ToRight, ToLeft");
+        var obstacle = new ObstacleData(kind, Spot(e.Pair("at")), e.Int("lives", 3), e.Float("speed", 1f), direction == "ToLeft");
+        e.RefuseUnknownFields();
+        return obstacle;
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using TinyGarage.Platform.Formats.Json;
 
 namespace TinyGarage.Platform.Audio.Synthesis;
 
@@ -18,54 +19,45 @@ public static class SoundRecipeParser
     private const float DefaultLoopPeakDb = -9f;
     private const float DefaultMusicPeakDb = -1.5f;
 
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     /// <param name="name">The clip name the game looks the sound up by.</param>
     /// <param name="file">How to name the file in messages.</param>
     public static SoundRecipe Parse(string name, string file, ReadOnlyMemory<byte> json)
     {
-        JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw new SoundRecipeException(file, "(root)", $"is not valid JSON ({e.Message})");
-        }
-
-        using (document)
-        {
-            var root = new RecipeObjectReader(file, "", document.RootElement);
-            RecipeType type = root.Enum<RecipeType>("type", null);
+            using var document = ContentJson.Parse(json, file);
+            var root = new JsonEntry(file, "", document.RootElement);
+            RecipeType type = root.Enum<RecipeType>("type", null, Lower);
             SoundRecipe recipe = type == RecipeType.Music ? ReadMusic(name, root) : ReadEffect(name, root);
             root.RefuseUnknownFields();
             return recipe;
         }
+        catch (ContentJsonException e) when (e is not SoundRecipeException)
+        {
+            throw new SoundRecipeException(e.File, e.Field, e.Problem);
+        }
     }
 
-    private static SoundRecipe ReadEffect(string name, RecipeObjectReader root)
+    /// <summary>Recipes name waves, vowels and kinds in lower case ("softsaw", "music").</summary>
+    private static string Lower<TEnum>(TEnum value) where TEnum : struct, Enum => value.ToString().ToLowerInvariant();
+
+    private static SoundRecipe ReadEffect(string name, JsonEntry root)
     {
         bool loop = root.Bool("loop", false);
         float duration = root.RequiredFloat("duration", 0.02f, 10f);
         float peak = root.Float("peak", loop ? DefaultLoopPeakDb : DefaultEffectPeakDb, -30f, EffectPeakCeilingDb);
         int seed = root.Int("seed", 1, 0, int.MaxValue);
 
-        JsonElement layersElement = root.NonEmptyArray("layers");
 
         var layers = new List<EffectLayer>();
         int index = 0;
-        foreach (JsonElement item in layersElement.EnumerateArray())
+        foreach (JsonElement item in root.List("layers", nonEmpty: true))
         {
-            var reader = new RecipeObjectReader(root.File, $"layers[{index}]", item);
+            var reader = new JsonEntry(root.File, $"layers[{index}]", item);
             float start = reader.Float("start", 0f, 0f, duration);
             float length = reader.Float("length", duration - start, 0.005f, 10f);
             if (start + length > duration + 1e-4f)
-                throw reader.Error(reader.FieldPath("length"), $"ends at {start + length}s, after the clip's duration {duration}s");
+                throw reader.Error("length", $"ends at {start + length}s, after the clip's duration {duration}s");
             ToneRecipe tone = ReadTone(reader, isInstrument: false);
             reader.RefuseUnknownFields();
             layers.Add(new EffectLayer(tone, start, length));
@@ -84,7 +76,7 @@ public static class SoundRecipeParser
         };
     }
 
-    private static SoundRecipe ReadMusic(string name, RecipeObjectReader root)
+    private static SoundRecipe ReadMusic(string name, JsonEntry root)
     {
         bool loop = root.Bool("loop", true);
         float tempo = root.RequiredFloat("tempo", 40f, 240f);
@@ -96,35 +88,34 @@ public static class SoundRecipeParser
         float duration = loopBeats * 60f / tempo;
         if (duration > 120f) throw root.Error("bars", $"makes the track {duration:0.#}s long; keep it under two minutes");
 
-        RecipeObjectReader instrumentsReader = root.Object("instruments") ?? throw root.Error("instruments", "is missing");
+        JsonEntry instrumentsReader = root.Object("instruments") ?? throw root.Error("instruments", "is missing");
         var instruments = new Dictionary<string, ToneRecipe>(StringComparer.Ordinal);
         foreach ((string key, JsonElement value) in instrumentsReader.Properties())
         {
-            var reader = new RecipeObjectReader(root.File, $"instruments.{key}", value);
+            var reader = new JsonEntry(root.File, $"instruments.{key}", value);
             instruments[key] = ReadTone(reader, isInstrument: true);
             reader.RefuseUnknownFields();
         }
         if (instruments.Count == 0) throw root.Error("instruments", "must name at least one instrument");
 
-        JsonElement tracksElement = root.NonEmptyArray("tracks");
 
         var tracks = new List<MusicTrack>();
         int index = 0;
-        foreach (JsonElement item in tracksElement.EnumerateArray())
+        foreach (JsonElement item in root.List("tracks", nonEmpty: true))
         {
-            var reader = new RecipeObjectReader(root.File, $"tracks[{index}]", item);
-            string instrumentName = reader.String("instrument") ?? throw reader.Error(reader.FieldPath("instrument"), "is missing");
+            var reader = new JsonEntry(root.File, $"tracks[{index}]", item);
+            string instrumentName = reader.String("instrument") ?? throw reader.Error("instrument", "is missing");
             if (!instruments.TryGetValue(instrumentName, out ToneRecipe? instrument))
-                throw reader.Error(reader.FieldPath("instrument"), $"'{instrumentName}' is not one of the instruments");
+                throw reader.Error("instrument", $"'{instrumentName}' is not one of the instruments");
             int repeat = reader.Int("repeat", 1, 1, 256);
             float gain = reader.Float("gain", 1f, 0f, 4f);
             string notesText = ReadNotesText(reader);
             List<MusicNote> notes = NoteParser.Parse(notesText, instrument,
-                problem => reader.Error(reader.FieldPath("notes"), problem));
+                problem => reader.Error("notes", problem));
             float trackBeats = notes.Count == 0 ? 0f : notes[^1].StartBeat + notes[^1].LengthBeats;
             if (MathF.Abs(trackBeats * repeat - loopBeats) > 1e-3f)
             {
-                throw reader.Error(reader.FieldPath("notes"),
+                throw reader.Error("notes",
                     $"{trackBeats} beats x {repeat} repeats = {trackBeats * repeat}, but the loop is {loopBeats} beats");
             }
             reader.RefuseUnknownFields();
@@ -149,24 +140,24 @@ public static class SoundRecipeParser
     }
 
     /// <summary>Notes are one string, or an array of strings (one per bar or phrase) read as one line.</summary>
-    private static string ReadNotesText(RecipeObjectReader reader)
+    private static string ReadNotesText(JsonEntry reader)
     {
-        JsonElement element = reader.Element("notes") ?? throw reader.Error(reader.FieldPath("notes"), "is missing");
+        JsonElement element = reader.Element("notes") ?? throw reader.Error("notes", "is missing");
         if (element.ValueKind == JsonValueKind.String) return element.GetString() ?? "";
-        if (element.ValueKind != JsonValueKind.Array) throw reader.Error(reader.FieldPath("notes"), "must be a string or an array of strings");
+        if (element.ValueKind != JsonValueKind.Array) throw reader.Error("notes", "must be a string or an array of strings");
         var parts = new List<string>();
         foreach (JsonElement part in element.EnumerateArray())
         {
             if (part.ValueKind != JsonValueKind.String)
-                throw reader.Error(reader.FieldPath("notes"), "must be a string or an array of strings");
+                throw reader.Error("notes", "must be a string or an array of strings");
             parts.Add(part.GetString() ?? "");
         }
         return string.Join(" ", parts);
     }
 
-    private static ToneRecipe ReadTone(RecipeObjectReader reader, bool isInstrument)
+    private static ToneRecipe ReadTone(JsonEntry reader, bool isInstrument)
     {
-        Waveform wave = reader.Enum<Waveform>("wave", null);
+        Waveform wave = reader.Enum<Waveform>("wave", null, Lower);
         bool needsPitch = !isInstrument && wave != Waveform.Noise;
         float frequency = needsPitch
             ? reader.RequiredFloat("freq", 20f, 12000f)
@@ -175,12 +166,12 @@ public static class SoundRecipeParser
         Vowel vowel = Vowel.A, vowelEnd = Vowel.A;
         if (wave == Waveform.Vowel)
         {
-            vowel = reader.Enum<Vowel>("vowel", null);
-            vowelEnd = reader.Enum<Vowel>("vowelEnd", vowel);
+            vowel = reader.Enum<Vowel>("vowel", null, Lower);
+            vowelEnd = reader.Enum<Vowel>("vowelEnd", vowel, Lower);
         }
 
         Envelope envelope = Envelope.Default;
-        RecipeObjectReader? env = reader.Object("envelope");
+        JsonEntry? env = reader.Object("envelope");
         if (env != null)
         {
             envelope = new Envelope(
@@ -192,7 +183,7 @@ public static class SoundRecipeParser
         }
 
         float vibratoRate = 0f, vibratoDepth = 0f;
-        RecipeObjectReader? vibrato = reader.Object("vibrato");
+        JsonEntry? vibrato = reader.Object("vibrato");
         if (vibrato != null)
         {
             vibratoRate = vibrato.RequiredFloat("rate", 0.1f, 40f);
@@ -201,7 +192,7 @@ public static class SoundRecipeParser
         }
 
         float tremoloRate = 0f, tremoloDepth = 0f;
-        RecipeObjectReader? tremolo = reader.Object("tremolo");
+        JsonEntry? tremolo = reader.Object("tremolo");
         if (tremolo != null)
         {
             tremoloRate = tremolo.RequiredFloat("rate", 0.1f, 80f);
@@ -210,7 +201,7 @@ public static class SoundRecipeParser
         }
 
         float fmRatio = 0f, fmIndex = 0f, fmIndexEnd = 0f;
-        RecipeObjectReader? fm = reader.Object("fm");
+        JsonEntry? fm = reader.Object("fm");
         if (fm != null)
         {
             fmRatio = fm.RequiredFloat("ratio", 0.1f, 16f);
@@ -222,7 +213,7 @@ public static class SoundRecipeParser
         float lowPass = reader.Float("lowpass", 0f, 20f, 20000f);
         float lowPassEnd = reader.Float("lowpassEnd", 0f, 20f, 20000f);
         if (lowPassEnd > 0f && lowPass == 0f)
-            throw reader.Error(reader.FieldPath("lowpassEnd"), "needs a lowpass to glide from");
+            throw reader.Error("lowpassEnd", "needs a lowpass to glide from");
 
         return new ToneRecipe
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Formats.Json;
 using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Skeletons;
@@ -28,13 +29,6 @@ namespace TinyGarage.Platform.Skeletons;
 /// </summary>
 public static class SkeletonJson
 {
-    private static readonly string[] BoneKeys = ["name", "parent", "x", "y", "rotation", "scaleX", "scaleY"];
-    private static readonly string[] SlotKeys = ["name", "bone", "attachment", "color"];
-    private static readonly string[] AttachmentKeys = ["sprite", "pivot", "x", "y", "rotation", "scaleX", "scaleY"];
-    private static readonly string[] AnimationKeys = ["bones", "slots", "duration"];
-    private static readonly string[] BoneTimelineKeys = ["rotate", "translate", "scale"];
-    private static readonly string[] SlotTimelineKeys = ["attachment", "color"];
-
     /// <summary>Loads a skeleton file; a missing or broken file is logged and answered with null.</summary>
     public static SkeletonData? Load(string path, Func<string, Sprite?> sprites, string? name = null)
     {
@@ -63,20 +57,16 @@ public static class SkeletonJson
     /// <summary>Builds skeleton data from file text; a broken file throws a <see cref="SkeletonFormatException"/>.</summary>
     public static SkeletonData Parse(string json, string name, Func<string, Sprite?> sprites)
     {
-        JsonDocument doc;
+        // Messages name the skeleton as the game knows it; the reader's add the field at fault.
+        string file = $"skeleton \"{name}\"";
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = ContentJson.Parse(json, file);
+            return new Reader(name, sprites).Read(ContentJson.Root(doc, file));
         }
-        catch (JsonException e)
+        catch (ContentJsonException e)
         {
-            throw new SkeletonFormatException($"skeleton \"{name}\": not valid JSON ({e.Message})", e);
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw Fail(name, "the file must hold one object");
-            return new Reader(name, sprites).Read(root);
+            throw new SkeletonFormatException(e.Message, e);
         }
     }
 
@@ -97,40 +87,35 @@ public static class SkeletonJson
 
         private SkeletonFormatException Fail(string rule) => SkeletonJson.Fail(_name, rule);
 
-        public SkeletonData Read(JsonElement root)
+        public SkeletonData Read(JsonEntry root)
         {
-            ReadBones(Array(root, "bones", "the skeleton", required: true));
-            var setupAttachments = ReadSlots(Array(root, "slots", "the skeleton", required: false));
-            if (root.TryGetProperty("attachments", out var atts)) ReadAttachments(atts);
+            ReadBones(root.Entries("bones", required: true));
+            var setupAttachments = ReadSlots(root.Entries("slots"));
+            if (root.Object("attachments") is { } atts) ReadAttachments(atts);
             foreach (var (slot, attachment) in setupAttachments)
             {
                 slot.SetupAttachment = slot.FindAttachment(attachment)
                     ?? throw Fail($"slot \"{slot.Name}\" shows attachment \"{attachment}\", which the slot does not have");
             }
-            var mix = root.TryGetProperty("mix", out var m) ? ReadMix(m) : new MixTable();
+            var mix = root.Object("mix") is { } m ? ReadMix(m) : new MixTable();
             var animations = new List<Animation>();
-            if (root.TryGetProperty("animations", out var anims))
-            {
-                if (anims.ValueKind != JsonValueKind.Object) throw Fail("\"animations\" must be an object of named animations");
-                foreach (var a in anims.EnumerateObject()) animations.Add(ReadAnimation(a.Name, a.Value));
-            }
+            foreach (var (animationName, a) in root.NamedEntries("animations")) animations.Add(ReadAnimation(animationName, a));
             var data = new SkeletonData(_name, _bones, _slots, animations, mix);
             CheckMixNames(data);
             return data;
         }
 
-        private void ReadBones(JsonElement bones)
+        private void ReadBones(IEnumerable<JsonEntry> bones)
         {
-            foreach (var b in bones.EnumerateArray())
+            foreach (var entry in bones)
             {
-                var name = RequiredString(b, "name", "a bone");
+                var name = entry.RequiredString("name");
+                var b = entry.Named($"bones[\"{name}\"]");
                 string where = $"bone \"{name}\"";
-                CheckKeys(b, BoneKeys, where);
                 if (_bones.Any(x => x.Name == name)) throw Fail($"{where} is listed twice");
                 BoneData? parent = null;
-                if (b.TryGetProperty("parent", out var p) && p.ValueKind != JsonValueKind.Null)
+                if (b.String("parent") is { } parentName)
                 {
-                    var parentName = p.ValueKind == JsonValueKind.String ? p.GetString()! : throw Fail($"{where}: \"parent\" must be a bone name");
                     parent = _bones.FirstOrDefault(x => x.Name == parentName)
                              ?? throw Fail($"{where}: parent \"{parentName}\" is not an earlier bone");
                 }
@@ -140,76 +125,71 @@ public static class SkeletonJson
                 }
                 _bones.Add(new BoneData(_bones.Count, name, parent)
                 {
-                    X = Number(b, "x", 0, where),
-                    Y = Number(b, "y", 0, where),
-                    Rotation = Number(b, "rotation", 0, where),
-                    ScaleX = Number(b, "scaleX", 1, where),
-                    ScaleY = Number(b, "scaleY", 1, where),
+                    X = b.Float("x", 0),
+                    Y = b.Float("y", 0),
+                    Rotation = b.Float("rotation", 0),
+                    ScaleX = b.Float("scaleX", 1),
+                    ScaleY = b.Float("scaleY", 1),
                 });
+                b.RefuseUnknownFields();
             }
             if (_bones.Count == 0) throw Fail("a skeleton needs at least one bone");
         }
 
-        private List<(SlotData Slot, string Attachment)> ReadSlots(JsonElement slots)
+        private List<(SlotData Slot, string Attachment)> ReadSlots(IEnumerable<JsonEntry> slots)
         {
             var setup = new List<(SlotData, string)>();
-            if (slots.ValueKind == JsonValueKind.Undefined) return setup;
-            foreach (var s in slots.EnumerateArray())
+            foreach (var entry in slots)
             {
-                var name = RequiredString(s, "name", "a slot");
+                var name = entry.RequiredString("name");
+                var s = entry.Named($"slots[\"{name}\"]");
                 string where = $"slot \"{name}\"";
-                CheckKeys(s, SlotKeys, where);
                 if (_slots.Any(x => x.Name == name)) throw Fail($"{where} is listed twice");
-                var boneName = RequiredString(s, "bone", where);
+                var boneName = s.RequiredString("bone");
                 var bone = _bones.FirstOrDefault(x => x.Name == boneName) ?? throw Fail($"{where}: bone \"{boneName}\" does not exist");
-                var slot = new SlotData(_slots.Count, name, bone) { Color = ColorValue(s, "color", Color.White, where) };
+                var slot = new SlotData(_slots.Count, name, bone) { Color = s.Colour("color", Color.White) };
                 _slots.Add(slot);
-                if (s.TryGetProperty("attachment", out var a) && a.ValueKind != JsonValueKind.Null)
-                    setup.Add((slot, a.ValueKind == JsonValueKind.String ? a.GetString()! : throw Fail($"{where}: \"attachment\" must be a name")));
+                if (s.String("attachment") is { } attachment) setup.Add((slot, attachment));
+                s.RefuseUnknownFields();
             }
             return setup;
         }
 
-        private void ReadAttachments(JsonElement atts)
+        private void ReadAttachments(JsonEntry atts)
         {
-            if (atts.ValueKind != JsonValueKind.Object) throw Fail("\"attachments\" must map slot names to their attachments");
-            foreach (var slotEntry in atts.EnumerateObject())
+            foreach (var (slotName, slotEntry) in atts.Children())
             {
-                var slot = _slots.FirstOrDefault(s => s.Name == slotEntry.Name)
-                           ?? throw Fail($"attachments are given for slot \"{slotEntry.Name}\", which does not exist");
-                if (slotEntry.Value.ValueKind != JsonValueKind.Object) throw Fail($"attachments of slot \"{slot.Name}\" must be an object");
-                foreach (var a in slotEntry.Value.EnumerateObject())
+                var slot = _slots.FirstOrDefault(s => s.Name == slotName)
+                           ?? throw Fail($"attachments are given for slot \"{slotName}\", which does not exist");
+                foreach (var (attachmentName, a) in slotEntry.Children())
                 {
-                    string where = $"attachment \"{a.Name}\" of slot \"{slot.Name}\"";
-                    if (a.Value.ValueKind != JsonValueKind.Object) throw Fail($"{where} must be an object");
-                    CheckKeys(a.Value, AttachmentKeys, where);
-                    var spriteName = RequiredString(a.Value, "sprite", where);
+                    string where = $"attachment \"{attachmentName}\" of slot \"{slot.Name}\"";
+                    var spriteName = a.RequiredString("sprite");
                     var sprite = _sprites(spriteName);
                     if (sprite is null) Log.Error($"Skeleton \"{_name}\": picture \"{spriteName}\" of {where} is missing; it draws nothing");
-                    var pivot = Pair(a.Value, "pivot", new Vector2(0.5f, 0.5f), where);
-                    slot.AddAttachment(new AttachmentData(a.Name, spriteName, sprite, pivot,
-                        Number(a.Value, "x", 0, where), Number(a.Value, "y", 0, where), Number(a.Value, "rotation", 0, where),
-                        Number(a.Value, "scaleX", 1, where), Number(a.Value, "scaleY", 1, where)));
+                    var pivot = a.Pair("pivot", new Vector2(0.5f, 0.5f));
+                    slot.AddAttachment(new AttachmentData(attachmentName, spriteName, sprite, pivot,
+                        a.Float("x", 0), a.Float("y", 0), a.Float("rotation", 0), a.Float("scaleX", 1), a.Float("scaleY", 1)));
+                    a.RefuseUnknownFields();
                 }
             }
         }
 
-        private MixTable ReadMix(JsonElement m)
+        private MixTable ReadMix(JsonEntry m)
         {
-            if (m.ValueKind != JsonValueKind.Object) throw Fail("\"mix\" must be an object");
-            var table = new MixTable { DefaultMix = Number(m, "default", 0, "mix") };
+            var table = new MixTable { DefaultMix = m.Float("default", 0) };
             if (table.DefaultMix < 0) throw Fail("the default mix time must not be negative");
-            var pairs = Array(m, "pairs", "mix", required: false);
-            if (pairs.ValueKind == JsonValueKind.Undefined) return table;
-            foreach (var p in pairs.EnumerateArray())
+            foreach (var p in m.Entries("pairs"))
             {
-                var from = RequiredString(p, "from", "a mix pair");
-                var to = RequiredString(p, "to", "a mix pair");
-                var d = Number(p, "duration", 0, $"mix from \"{from}\" to \"{to}\"");
+                var from = p.RequiredString("from");
+                var to = p.RequiredString("to");
+                var d = p.Float("duration", 0);
                 if (d < 0) throw Fail($"mix from \"{from}\" to \"{to}\" must not be negative");
+                p.RefuseUnknownFields();
                 table.Set(from, to, d);
                 _mixPairs.Add((from, to));
             }
+            m.RefuseUnknownFields();
             return table;
         }
 
@@ -224,53 +204,41 @@ public static class SkeletonJson
             }
         }
 
-        private Animation ReadAnimation(string name, JsonElement a)
+        private Animation ReadAnimation(string name, JsonEntry a)
         {
             string where = $"animation \"{name}\"";
-            if (a.ValueKind != JsonValueKind.Object) throw Fail($"{where} must be an object");
-            CheckKeys(a, AnimationKeys, where);
             var timelines = new List<Timeline>();
-            if (a.TryGetProperty("bones", out var bones))
+            foreach (var (boneName, b) in a.NamedEntries("bones"))
             {
-                foreach (var b in Entries(bones, $"{where}: \"bones\""))
+                var bone = _bones.FirstOrDefault(x => x.Name == boneName) ?? throw Fail($"{where} moves bone \"{boneName}\", which does not exist");
+                string w = $"{where}, bone \"{bone.Name}\"";
+                if (b.Element("rotate") is { } r)
                 {
-                    var bone = _bones.FirstOrDefault(x => x.Name == b.Name) ?? throw Fail($"{where} moves bone \"{b.Name}\", which does not exist");
-                    string w = $"{where}, bone \"{bone.Name}\"";
-                    CheckKeys(b.Value, BoneTimelineKeys, w);
-                    if (b.Value.TryGetProperty("rotate", out var r))
-                    {
-                        var (t, v, c) = ReadKeys(r, 1, $"{w}, rotate");
-                        timelines.Add(new RotateTimeline(bone.Index, t, v, c));
-                    }
-                    if (b.Value.TryGetProperty("translate", out var tr))
-                    {
-                        var (t, v, c) = ReadKeys(tr, 2, $"{w}, translate");
-                        timelines.Add(new TranslateTimeline(bone.Index, t, v, c));
-                    }
-                    if (b.Value.TryGetProperty("scale", out var sc))
-                    {
-                        var (t, v, c) = ReadKeys(sc, 2, $"{w}, scale");
-                        timelines.Add(new ScaleTimeline(bone.Index, t, v, c));
-                    }
+                    var (t, v, c) = ReadKeys(r, 1, $"{w}, rotate");
+                    timelines.Add(new RotateTimeline(bone.Index, t, v, c));
                 }
-            }
-            if (a.TryGetProperty("slots", out var slots))
-            {
-                foreach (var s in Entries(slots, $"{where}: \"slots\""))
+                if (b.Element("translate") is { } tr)
                 {
-                    var slot = _slots.FirstOrDefault(x => x.Name == s.Name) ?? throw Fail($"{where} changes slot \"{s.Name}\", which does not exist");
-                    string w = $"{where}, slot \"{slot.Name}\"";
-                    CheckKeys(s.Value, SlotTimelineKeys, w);
-                    if (s.Value.TryGetProperty("attachment", out var at)) timelines.Add(ReadAttachmentKeys(slot, at, $"{w}, attachment"));
-                    if (s.Value.TryGetProperty("color", out var co)) timelines.Add(ReadColorKeys(slot, co, $"{w}, color"));
+                    var (t, v, c) = ReadKeys(tr, 2, $"{w}, translate");
+                    timelines.Add(new TranslateTimeline(bone.Index, t, v, c));
                 }
+                if (b.Element("scale") is { } sc)
+                {
+                    var (t, v, c) = ReadKeys(sc, 2, $"{w}, scale");
+                    timelines.Add(new ScaleTimeline(bone.Index, t, v, c));
+                }
+                b.RefuseUnknownFields();
             }
-            float? duration = null;
-            if (a.TryGetProperty("duration", out var d))
+            foreach (var (slotName, s) in a.NamedEntries("slots"))
             {
-                if (d.ValueKind != JsonValueKind.Number || d.GetSingle() < 0) throw Fail($"{where}: \"duration\" must be a number of seconds");
-                duration = d.GetSingle();
+                var slot = _slots.FirstOrDefault(x => x.Name == slotName) ?? throw Fail($"{where} changes slot \"{slotName}\", which does not exist");
+                string w = $"{where}, slot \"{slot.Name}\"";
+                if (s.Element("attachment") is { } at) timelines.Add(ReadAttachmentKeys(slot, at, $"{w}, attachment"));
+                if (s.Element("color") is { } co) timelines.Add(ReadColorKeys(slot, co, $"{w}, color"));
+                s.RefuseUnknownFields();
             }
+            float? duration = a.Has("duration") ? a.RequiredFloat("duration", 0f) : null;
+            a.RefuseUnknownFields();
             return new Animation(name, timelines, duration);
         }
 
@@ -370,51 +338,6 @@ public static class SkeletonJson
             throw Fail($"{where}: a curve is a name or four bezier numbers");
         }
 
-        private IEnumerable<JsonProperty> Entries(JsonElement e, string where)
-        {
-            if (e.ValueKind != JsonValueKind.Object) throw Fail($"{where} must be an object");
-            return e.EnumerateObject();
-        }
-
-        private JsonElement Array(JsonElement obj, string key, string where, bool required)
-        {
-            if (!obj.TryGetProperty(key, out var v))
-            {
-                if (required) throw Fail($"{where} needs \"{key}\"");
-                return default;
-            }
-            if (v.ValueKind != JsonValueKind.Array) throw Fail($"{where}: \"{key}\" must be a list");
-            return v;
-        }
-
-        private string RequiredString(JsonElement obj, string key, string where)
-        {
-            if (obj.ValueKind != JsonValueKind.Object) throw Fail($"{where} must be an object");
-            if (!obj.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(v.GetString()))
-                throw Fail($"{where} needs a \"{key}\" name");
-            return v.GetString()!;
-        }
-
-        private float Number(JsonElement obj, string key, float fallback, string where)
-        {
-            if (!obj.TryGetProperty(key, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Number) throw Fail($"{where}: \"{key}\" must be a number");
-            var f = v.GetSingle();
-            if (!float.IsFinite(f)) throw Fail($"{where}: \"{key}\" must be a finite number");
-            return f;
-        }
-
-        private Vector2 Pair(JsonElement obj, string key, Vector2 fallback, string where)
-        {
-            if (!obj.TryGetProperty(key, out var v)) return fallback;
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
-                throw Fail($"{where}: \"{key}\" must be two numbers");
-            return new Vector2(v[0].GetSingle(), v[1].GetSingle());
-        }
-
-        private Color ColorValue(JsonElement obj, string key, Color fallback, string where) =>
-            obj.TryGetProperty(key, out var v) ? ParseColor(v, where) : fallback;
-
         private Color ParseColor(JsonElement v, string where)
         {
             if (v.ValueKind == JsonValueKind.String)
@@ -428,13 +351,6 @@ public static class SkeletonJson
                 }
             }
             throw Fail($"{where}: a colour is \"#rrggbb\" or \"#rrggbbaa\"");
-        }
-
-        private void CheckKeys(JsonElement obj, string[] allowed, string where)
-        {
-            foreach (var p in obj.EnumerateObject())
-                if (System.Array.IndexOf(allowed, p.Name) < 0)
-                    throw Fail($"{where} has an unknown entry \"{p.Name}\" (allowed: {string.Join(", ", allowed)})");
         }
     }
 }

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using TinyGarage.Platform.Formats.Json;
 using TinyGarage.Platform.Skeletons;
 
 namespace TinyGarage.Game.Cars.Animation.Loading;
@@ -14,13 +16,19 @@ public static class DriverRig
     public static void AddTo(JsonObject skeleton, JsonNode rig, string character)
     {
         string Where(string rule) => $"rig of \"{character}\": {rule}";
-        if (rig["pieces"] is not JsonArray pieces || pieces.Count == 0) throw new SkeletonFormatException(Where("needs a list of \"pieces\""));
-
         var all = new List<Piece>();
-        foreach (var p in pieces)
+        try
         {
-            if (p is not JsonObject o) throw new SkeletonFormatException(Where("every piece must be an object"));
-            all.Add(Piece.Read(o, all.Count, Where));
+            using var document = JsonSerializer.SerializeToDocument(rig);
+            var root = new JsonEntry($"rig of \"{character}\"", "", document.RootElement);
+            root.String("character");
+            foreach (var piece in root.Entries("pieces", required: true)) all.Add(Piece.Read(piece, all.Count));
+            if (all.Count == 0) throw root.Error("pieces", "must list the driver's pieces");
+            root.RefuseUnknownFields();
+        }
+        catch (ContentJsonException e)
+        {
+            throw new SkeletonFormatException(e.Message, e);
         }
         var shown = all.Where(p => p.Show).ToList();
         foreach (var p in all)
@@ -85,25 +93,16 @@ public static class DriverRig
         /// <summary>The picture's own name ("eyes_closed"), which names it among the slot's pictures.</summary>
         public string PictureName => Sprite[(Sprite.LastIndexOf('/') + 1)..];
 
-        public static Piece Read(JsonObject o, int index, Func<string, string> where)
+        public static Piece Read(JsonEntry item, int index)
         {
-            string name = o["name"]?.GetValue<string>() ?? throw new SkeletonFormatException(where($"piece {index + 1} has no name"));
-            string Rule(string r) => where($"piece \"{name}\" {r}");
-            try
-            {
-                var sprite = o["sprite"]?.GetValue<string>() ?? throw new SkeletonFormatException(Rule("has no sprite"));
-                var pos = o["position"] as JsonArray;
-                var pivot = o["pivot"] as JsonArray;
-                if (pos is not { Count: 2 } || pivot is not { Count: 2 }) throw new SkeletonFormatException(Rule("needs a position and a pivot of two numbers"));
-                return new Piece(index, name, sprite, o["parent"]?.GetValue<string>(),
-                    pos[0]!.GetValue<float>(), pos[1]!.GetValue<float>(), o["rotation"]?.GetValue<float>() ?? 0,
-                    pivot[0]!.GetValue<float>(), pivot[1]!.GetValue<float>(),
-                    o["order"]?.GetValue<int>() ?? 0, o["show"]?.GetValue<bool>() ?? true);
-            }
-            catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
-            {
-                throw new SkeletonFormatException(Rule($"has a value of the wrong kind ({e.Message})"), e);
-            }
+            string name = item.RequiredString("name");
+            var o = item.Named($"pieces[\"{name}\"]");
+            var position = o.Pair("position");
+            var pivot = o.Pair("pivot");
+            var piece = new Piece(index, name, o.RequiredString("sprite"), o.String("parent"), position.X, position.Y,
+                o.Float("rotation", 0), pivot.X, pivot.Y, o.Int("order", 0), o.Bool("show", true));
+            o.RefuseUnknownFields();
+            return piece;
         }
     }
 }

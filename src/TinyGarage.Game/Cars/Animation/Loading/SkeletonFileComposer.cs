@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using TinyGarage.Platform.Formats.Json;
 using TinyGarage.Platform.Skeletons;
 
 namespace TinyGarage.Game.Cars.Animation.Loading;
@@ -45,6 +46,7 @@ public sealed class SkeletonFileComposer
             {
                 var movesName = item?.GetValueKind() == JsonValueKind.String ? item.GetValue<string>() : throw Fail(name, "\"moves\" must list file names");
                 var moves = ReadObject(PathOf(movesName), $"moves \"{movesName}\"");
+                RefuseUnknownFields(moves, $"moves \"{movesName}\"", "animations", "mix");
                 MergeShared(root, own, moves);
             }
             root.Remove("moves");
@@ -104,6 +106,22 @@ public sealed class SkeletonFileComposer
         catch (JsonException e)
         {
             throw new SkeletonFormatException($"{what}: not valid JSON ({e.Message})", e);
+        }
+    }
+
+    /// <summary>A shared file brings only the fields it is read for; any other is a mistake in it.</summary>
+    private static void RefuseUnknownFields(JsonObject file, string what, params string[] known)
+    {
+        using var document = JsonSerializer.SerializeToDocument(file);
+        var entry = new JsonEntry(what, "", document.RootElement);
+        entry.Allow(known);
+        try
+        {
+            entry.RefuseUnknownFields();
+        }
+        catch (ContentJsonException e)
+        {
+            throw new SkeletonFormatException(e.Message, e);
         }
     }
 
