@@ -25,6 +25,7 @@ public static class RoadObstaclesBuilder
                 case ObstacleKind.box: BoxAt(parent.Transform, i, at); break;
                 case ObstacleKind.flyer: FlyerAt(parent.Transform, i, at, o.Speed, o.FliesLeft); break;
                 case ObstacleKind.vent: VentAt(parent.Transform, i, at); break;
+                default: RoadPiecesBuilder.Build(level, o, i, parent.Transform); break;
             }
         }
     }

@@ -21,7 +21,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
 
     private readonly List<Rigidbody2D> _bodies = new();
     private readonly List<Collider2D> _colliders = new();
-    private readonly List<WheelJoint2D> _joints = new();
+    private readonly List<Joint2D> _joints = new();
     private readonly List<Shape> _shapeScratch = new();
     private readonly uint[] _layerMasks = new uint[32];
     private int _matrixVersion;
@@ -157,12 +157,12 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         DropFixtures(c);
     }
 
-    internal void AddJoint(WheelJoint2D j)
+    internal void AddJoint(Joint2D j)
     {
         if (!_joints.Contains(j)) _joints.Add(j);
     }
 
-    internal void RemoveJoint(WheelJoint2D j)
+    internal void RemoveJoint(Joint2D j)
     {
         _joints.Remove(j);
         j.DestroyJoint(this);

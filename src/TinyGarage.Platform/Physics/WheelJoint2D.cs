@@ -12,7 +12,7 @@ namespace TinyGarage.Platform.Physics;
 /// per second relative to this body, counter-clockwise positive; writing the motor switches it on.
 /// The joint is built at the next physics step once both bodies are in the world.
 /// </summary>
-public sealed class WheelJoint2D : Component
+public sealed class WheelJoint2D : Joint2D
 {
     private bool _useMotor;
     private JointMotor2D _motor = new(0f, 10000f);
@@ -84,8 +84,7 @@ public sealed class WheelJoint2D : Component
         if (Engine.Current.Physics is PhysicsWorld2D world) world.RemoveJoint(this);
     }
 
-    /// <summary>Before a step: build or rebuild the joint when its bodies came, went or changed.</summary>
-    internal void Sync(PhysicsWorld2D world)
+    internal override void Sync(PhysicsWorld2D world)
     {
         var own = GetComponent<Rigidbody2D>();
         var bodyA = own is not null && own.IsActiveAndEnabled ? own.Body : null;
@@ -127,7 +126,7 @@ public sealed class WheelJoint2D : Component
         ApplySuspension(false);
     }
 
-    internal void DestroyJoint(PhysicsWorld2D world)
+    internal override void DestroyJoint(PhysicsWorld2D world)
     {
         // The engine drops a joint by itself when one of its bodies leaves the world.
         if (_joint is not null && _builtA?.World is not null && _builtB?.World is not null) world.Aether.Remove(_joint);

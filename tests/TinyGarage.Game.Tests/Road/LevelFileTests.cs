@@ -48,6 +48,8 @@ public sealed class LevelFileTests
     [InlineData(", \"obstacles\": [{\"kind\": \"ball\", \"at\": [10, 0], \"lives\": -1}]", "level \"hill\": obstacles[2] (ball)")]
     [InlineData(", \"obstacles\": [{\"kind\": \"flyer\", \"at\": [10, 4], \"speed\": 9}]", "level \"hill\": obstacles[0] (flyer): speed 9 must lie between 0.1 and 3")]
     [InlineData(", \"obstacles\": [{\"kind\": \"flyer\", \"at\": [10, 4], \"direction\": \"Up\"}]", "hill.json: obstacles[0].direction: 'Up' is not one of ToRight, ToLeft")]
+    [InlineData(", \"obstacles\": [{\"kind\": \"bridge\", \"at\": [10, 0], \"length\": 1}]", "level \"hill\": obstacles[0] (bridge): length 1 must lie between 2 and 30")]
+    [InlineData(", \"obstacles\": [{\"kind\": \"tunnel\", \"at\": [30, 0]}]", "level \"hill\": obstacles[0] (tunnel): it reaches to x 46, past the finish at 40")]
     public void A_level_that_breaks_a_rule_is_refused_naming_the_entry_and_the_rule(string extra, string message)
     {
         if (message.Contains("obstacles[2]")) { extra = extra.Replace("[{", "[{\"kind\": \"box\", \"at\": [5, 0]}, {\"kind\": \"box\", \"at\": [6, 0]}, {"); }
@@ -68,6 +70,19 @@ public sealed class LevelFileTests
         Assert.Equal($"level \"hill\": {rule}", e.Message);
     }
 
+    [Theory]
+    [InlineData("seesaw", 6f)]
+    [InlineData("bridge", 12f)]
+    [InlineData("ramp", 4f)]
+    [InlineData("tunnel", 16f)]
+    [InlineData("ball", 0f)]
+    public void A_piece_of_road_takes_its_usual_length_unless_the_level_gives_one(string kind, float usual)
+    {
+        var level = LevelReader.Parse(Level($$""", "obstacles": [{"kind": "{{kind}}", "at": [5, 0]}, {"kind": "{{kind}}", "at": [5, 0], "length": 3}]"""), "hill.json");
+        Assert.Equal(usual, level.Obstacles[0].Length);
+        Assert.Equal(3f, level.Obstacles[1].Length);
+    }
+
     [Fact]
     public void The_shipped_levels_all_load_one_per_road_scene()
     {
@@ -77,6 +92,14 @@ public sealed class LevelFileTests
         Assert.Equal([.. levels, "RoadScene_test"], shipped.ByScene.Keys.Order());
         // Each level is a place of its own.
         Assert.Equal(Enum.GetValues<LevelBackground>(), levels.Select(s => shipped.ByScene[s].Background));
+        // The four newer places each bring a piece of road no other level has.
+        ObstacleKind[] pieces = [ObstacleKind.bridge, ObstacleKind.ramp, ObstacleKind.seesaw, ObstacleKind.tunnel];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var kind = pieces[i];
+            Assert.Equal([levels[4 + i]], levels.Where(s => shipped.ByScene[s].Obstacles.Any(o => o.Kind == kind)));
+        }
+        Assert.True(shipped.ByScene["RoadScene8"].Gravity > -9.8f + 2f, "the moon's gravity is low");
     }
 
     [Fact]

@@ -22,13 +22,28 @@ public enum LevelPickups
     simple,
 }
 
-/// <summary>The things that stand, roll, fly or spin along a road.</summary>
+/// <summary>The things that stand, roll, fly or spin along a road, and the pieces of road a level may be built with.</summary>
 public enum ObstacleKind
 {
     ball,
     box,
     flyer,
     vent,
+
+    /// <summary>A plank on a stand that tips over as the car drives across it.</summary>
+    seesaw,
+
+    /// <summary>A bridge of loose planks hung one to the next across a dip, sagging under the car.</summary>
+    bridge,
+
+    /// <summary>
+    /// A wedge the car drives up and jumps from (over the gap the level leaves after it); its spot's height is how
+    /// high the wedge rises (at least 0.6).
+    /// </summary>
+    ramp,
+
+    /// <summary>A roof over the road that the car drives under.</summary>
+    tunnel,
 }
 
 /// <summary>A pickup's place: x along the road and how high above the ground there.</summary>
@@ -36,7 +51,11 @@ public readonly record struct RoadSpot(float X, float Height);
 
 public sealed record FuelCanData(RoadSpot At, float Value);
 
-public sealed record ObstacleData(ObstacleKind Kind, RoadSpot At, int Lives, float Speed, bool FliesLeft);
+/// <summary>
+/// One thing along the road. <paramref name="Length"/> is how far a piece of road reaches to the right of its spot
+/// (0 for the other things).
+/// </summary>
+public sealed record ObstacleData(ObstacleKind Kind, RoadSpot At, int Lives, float Speed, bool FliesLeft, float Length = 0f);
 
 /// <summary>
 /// One road level as designed: the ground's surface line, where the car starts and the finish stands, the

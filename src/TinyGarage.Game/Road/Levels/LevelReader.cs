@@ -110,6 +110,13 @@ public static class LevelReader
             if (o.Lives < 0) throw new LevelException($"{entry}: lives {o.Lives} must not be negative");
             if (o.Kind == ObstacleKind.flyer && (o.Speed < MinFlyerSpeed || o.Speed > MaxFlyerSpeed))
                 throw new LevelException($"{entry}: speed {o.Speed} must lie between {MinFlyerSpeed} and {MaxFlyerSpeed}");
+            if (DefaultLength(o.Kind) > 0f)
+            {
+                if (o.Length < MinPieceLength || o.Length > MaxPieceLength)
+                    throw new LevelException($"{entry}: length {o.Length} must lie between {MinPieceLength} and {MaxPieceLength}");
+                if (o.At.X + o.Length > level.FinishX)
+                    throw new LevelException($"{entry}: it reaches to x {o.At.X + o.Length}, past the finish at {level.FinishX}");
+            }
         }
     }
 
@@ -128,12 +135,25 @@ public static class LevelReader
         return can;
     }
 
+    /// <summary>How long a piece of road is when its level does not say (0: the thing is not a piece of road).</summary>
+    public static float DefaultLength(ObstacleKind kind) => kind switch
+    {
+        ObstacleKind.seesaw => 6f,
+        ObstacleKind.bridge => 12f,
+        ObstacleKind.ramp => 4f,
+        ObstacleKind.tunnel => 16f,
+        _ => 0f,
+    };
+
+    public const float MinPieceLength = 2f, MaxPieceLength = 30f;
+
     private static ObstacleData Obstacle(JsonEntry e)
     {
         var kind = e.Enum<ObstacleKind>("kind", null);
         var direction = e.String("direction") ?? "ToRight";
         if (direction is not ("ToRight" or "ToLeft")) throw e.Error("direction", $"'{direction}' is not one of ToRight, ToLeft");
-        var obstacle = new ObstacleData(kind, Spot(e.Pair("at")), e.Int("lives", 3), e.Float("speed", 1f), direction == "ToLeft");
+        var obstacle = new ObstacleData(kind, Spot(e.Pair("at")), e.Int("lives", 3), e.Float("speed", 1f), direction == "ToLeft",
+            e.Float("length", DefaultLength(kind)));
         e.RefuseUnknownFields();
         return obstacle;
     }
