@@ -42,8 +42,9 @@ this_rid() {
 publish() { # publish RID OUT: the game, self-contained, in one folder
   rm -rf "$2"
   local log="$2.log"
+  # The build's own files go beside the output, in the stage that is removed afterwards, not into the checkout.
   if ! "$dotnet_bin" publish src/TinyGarage.Desktop/TinyGarage.Desktop.csproj -c Release -r "$1" --self-contained true \
-      -p:PublishTrimmed=false -p:DebugType=none -nologo -clp:ErrorsOnly -o "$2" >"$log" 2>&1; then
+      -p:PublishTrimmed=false -p:DebugType=none -nologo -clp:ErrorsOnly --artifacts-path "$2.build" -o "$2" >"$log" 2>&1; then
     tail -n 20 "$log" >&2
     fail "publishing for $1 failed"
   fi

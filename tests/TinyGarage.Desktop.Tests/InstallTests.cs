@@ -8,11 +8,24 @@ namespace TinyGarage.Desktop.Tests;
 /// uninstall takes all of it away again, leaving the cars.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class InstallTests
+public sealed class InstallTests : IDisposable
 {
     private static readonly TimeSpan PublishTime = TimeSpan.FromMinutes(10);
 
     private readonly string _home = TempFolder.Create("home");
+
+    // A published game is a hundred megabytes: nothing of it stays behind on the machine.
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_home, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Something still holds a file open; the system's temp cleaning takes the rest.
+        }
+    }
 
     /// <summary>A fresh home, with the machine's package cache so the publish does not fetch everything again.</summary>
     private Dictionary<string, string?> HomeEnvironment()
@@ -100,9 +113,23 @@ public sealed class InstallTests
     [Fact]
     public void The_windows_folder_and_the_macos_bundle_are_built_with_their_executables_natives_and_icons()
     {
+        string folder = Path.Combine(DesktopExecutable.RepositoryRoot, "dist", "tiny-garage-win-x64");
+        string bundle = Path.Combine(DesktopExecutable.RepositoryRoot, "dist", "Tiny Garage-osx-arm64.app");
+        try
+        {
+            CheckPackages(folder, bundle);
+        }
+        finally
+        {
+            foreach (var built in new[] { folder, bundle })
+                if (Directory.Exists(built)) Directory.Delete(built, recursive: true);
+        }
+    }
+
+    private void CheckPackages(string folder, string bundle)
+    {
         var windows = Script("--package", "win-x64");
         Assert.True(windows.ExitCode == 0, windows.ToString());
-        string folder = Path.Combine(DesktopExecutable.RepositoryRoot, "dist", "tiny-garage-win-x64");
         var exe = File.ReadAllBytes(Path.Combine(folder, "TinyGarage.exe"));
         int pe = BitConverter.ToInt32(exe, 0x3C);
         Assert.Equal("PE\0\0"u8.ToArray(), exe[pe..(pe + 4)]);
@@ -113,7 +140,7 @@ public sealed class InstallTests
 
         var mac = Script("--package", "osx-arm64");
         Assert.True(mac.ExitCode == 0, mac.ToString());
-        string contents = Path.Combine(DesktopExecutable.RepositoryRoot, "dist", "Tiny Garage-osx-arm64.app", "Contents");
+        string contents = Path.Combine(bundle, "Contents");
         var binary = File.ReadAllBytes(Path.Combine(contents, "MacOS", "TinyGarage"));
         Assert.Equal(new byte[] { 0xCF, 0xFA, 0xED, 0xFE }, binary[..4]); // a 64-bit Mach-O program
         foreach (var file in new[] { "MacOS/libraylib.dylib", "MacOS/libSkiaSharp.dylib", "Resources/tiny-garage.icns", "MacOS/assets/icon/tiny-garage.svg" })
