@@ -34,6 +34,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>On leaving, print the last frame's draw calls, the GPU textures and the resident memory.</summary>
+    public bool Stats { get; private set; }
+
     /// <summary>Leave after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; private set; }
 
@@ -46,6 +49,9 @@ public sealed class DesktopOptions
 
     /// <summary>Show the reminders that are due and leave, without a window (what the reminder timer runs).</summary>
     public bool DeliverReminders { get; private set; }
+
+    /// <summary>Write the game's icon files (PNGs, .ico, .icns) into this folder and leave (what the install does).</summary>
+    public string? WriteIconsFolder { get; private set; }
 
     /// <summary>Where the game keeps its files instead of the user's data folder; absolute.</summary>
     public string? DataFolder { get; private set; }
@@ -66,7 +72,9 @@ public sealed class DesktopOptions
           --fixed-step         advance one nominal frame per frame (repeatable screenshots)
           --data-folder DIR    keep the cars, paint and reminders in DIR instead of the user's data folder
           --deliver-reminders  show the reminders that are due, without a window, and leave
+          --write-icons DIR    write the game's icons (PNG, .ico, .icns) into DIR and leave
           --sound-trace FILE   write every sound started, stopped or muted, with its time, to FILE on leaving
+          --stats              on leaving, print draw calls, textures and memory
           --help               show this text
         """;
 
@@ -114,6 +122,9 @@ public sealed class DesktopOptions
                 case "--fixed-step":
                     o.FixedStep = true;
                     break;
+                case "--stats":
+                    o.Stats = true;
+                    break;
                 case "--sound-trace":
                     o.SoundTracePath = Value(args, ref i, name);
                     break;
@@ -122,6 +133,9 @@ public sealed class DesktopOptions
                     break;
                 case "--deliver-reminders":
                     o.DeliverReminders = true;
+                    break;
+                case "--write-icons":
+                    o.WriteIconsFolder = Value(args, ref i, name);
                     break;
                 case "--data-folder":
                 {
