@@ -47,7 +47,7 @@ public static class TempFolder
     private static string StartRun()
     {
         string root = Root;
-        string run = Path.Combine(root, $"{RunPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
+        string run = Path.Combine(root, $"{RunPrefix}{Environment.ProcessId}-{Guid.NewGuid().ToString("N")[..6]}");
         Directory.CreateDirectory(run);
         OwnerLock = HoldLock(run);
         Task.Run(() => Sweep(root, DateTime.UtcNow));
