@@ -59,8 +59,8 @@ public static class ChildMashing
         {
             if (t >= nextWhim && style == MashStyle.Mashing)
             {
-                // The fingers come off the keys for a frame before the next ones go down: the car counts a drive
-                // key let go in the very frame another goes down as letting go of the drive.
+                // The fingers come off the keys for a frame before the next ones go down, so a whim without a
+                // drive key really lets go of the car. (A drive key swapped in one frame is the car's own tests.)
                 LetGo(host);
                 pendingWhim = true;
                 nextWhim = t + WhimSeconds;
