@@ -60,7 +60,7 @@ public static class ChildMashing
             if (t >= nextWhim && style == MashStyle.Mashing)
             {
                 // The fingers come off the keys for a frame before the next ones go down, so a whim without a
-                // drive key really lets go of the car. (A drive key swapped in one frame is the car's own tests.)
+                // drive key really lets go of the car. (Swapping drive keys within one frame is checked with the car itself.)
                 LetGo(host);
                 pendingWhim = true;
                 nextWhim = t + WhimSeconds;
