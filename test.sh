@@ -6,6 +6,11 @@ cd "$(dirname "$0")"
 need_pkgs=()
 command -v xvfb-run >/dev/null 2>&1 || need_pkgs+=(xvfb xauth)
 command -v fc-match >/dev/null 2>&1 || need_pkgs+=(fontconfig fonts-dejavu-core)
+# Banner titles may carry Chinese, Japanese and emoji, which DejaVu lacks: the text falls back to these.
+# (The list is read whole first: grep -q leaving early would fail the pipe under pipefail.)
+fonts=$(fc-list 2>/dev/null || true)
+grep -q DroidSansFallback <<<"$fonts" || need_pkgs+=(fonts-droid-fallback)
+grep -q Symbola <<<"$fonts" || need_pkgs+=(fonts-symbola)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need_pkgs+=(libgl1 libgl1-mesa-dri)
 # The notification tests start a session bus of their own.
 [ -x /usr/bin/dbus-daemon ] || need_pkgs+=(dbus-daemon)

@@ -76,6 +76,7 @@ internal static class Program
             return Crashed;
         }
         DrawingCheckScene.Register(engine);
+        TextFallbackCheckScene.Register(engine);
         var scene = options.Scene ?? GameSetup.BootScene;
         if (!engine.Scenes.Has(scene))
             return Fail($"unknown scene \"{scene}\" (scenes: {string.Join(", ", engine.Scenes.SceneNames)})");

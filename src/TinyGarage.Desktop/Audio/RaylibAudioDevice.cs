@@ -26,6 +26,7 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
     private const int SampleBits = 32; // float samples, the mixer's own format
     private const float LongestSilentStep = 0.25f;
     private const int Voices = 48;
+    private static readonly TimeSpan ClosingFade = TimeSpan.FromMilliseconds(120);
 
     // The stream callback is a plain native function: it finds the mixer and the running count here. One device
     // at a time. The count of mixed frames is the sound's own clock, also while silent.
@@ -208,6 +209,13 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
 
     public void Dispose()
     {
+        if (IsReady)
+        {
+            // Closing cuts the stream wherever it is: fade everything out first and let what is already buffered
+            // for the speakers play, so the game never leaves with a click.
+            Mixer.FadeOutAll();
+            Thread.Sleep(ClosingFade);
+        }
         if (s_streamMixer == Mixer) s_streamMixer = null;
         IsReady = false;
         if (!_lost)

@@ -65,6 +65,8 @@ internal sealed class DrawListRenderer : IDisposable
         if (clip >= 0) Raylib.EndScissorMode();
         Rlgl.SetTexture(0);
         Raylib.EndBlendMode();
+        // Characters this frame's text lacked come from other fonts from the next frame on.
+        _text.LoadMissingGlyphs();
 
         if (++_framesSinceSweep >= SweepInterval)
         {

@@ -1,13 +1,15 @@
 using System.Numerics;
 using Raylib_cs;
+using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using Color = TinyGarage.Platform.Rendering.Color;
 
 namespace TinyGarage.Desktop.Drawing;
 
 /// <summary>
-/// Draws text commands with one TrueType font: lines broken at '\n' and wrapped at spaces to the box
-/// width, each line placed in the box by the command's alignment. Glyphs go out as textured quads in
+/// Draws text commands with one TrueType font (and, for characters it lacks, the machine's fonts that
+/// have them): lines broken at '\n' and wrapped at spaces to the box width, each line placed in the box
+/// by the command's alignment. Glyphs go out as textured quads in
 /// the same batch as sprites, and layout reuses its buffers, so drawing text allocates nothing.
 /// </summary>
 internal sealed class TextDrawer : IDisposable
@@ -18,12 +20,16 @@ internal sealed class TextDrawer : IDisposable
     /// <summary>Distance between baselines, as a fraction of the font size.</summary>
     private const float LineSpacing = 1.1f;
 
-    private readonly struct Glyph(Rectangle source, float offsetX, float offsetY, float advance)
+    private readonly struct Glyph(Rectangle source, float offsetX, float offsetY, float advance, uint texture, float padding,
+        float u0, float v0, float u1, float v1)
     {
         public readonly Rectangle Source = source;
         public readonly float OffsetX = offsetX;
         public readonly float OffsetY = offsetY;
         public readonly float Advance = advance;
+        public readonly uint Texture = texture;
+        public readonly float Padding = padding;
+        public readonly float U0 = u0, V0 = v0, U1 = u1, V1 = v1;
     }
 
     private readonly struct Line(int start, int end, float width)
@@ -33,37 +39,65 @@ internal sealed class TextDrawer : IDisposable
         public readonly float Width = width;
     }
 
+    /// <summary>Characters taken from other fonts at most: a title in Chinese needs a few dozen, a hostile one must not load thousands.</summary>
+    private const int MaxFallbackCharacters = 512;
+
     private readonly Font _font;
     private readonly bool _ownsFont;
-    private readonly Glyph[] _glyphs;
     private readonly Dictionary<int, int> _indexOf = new();
-    private readonly int _fallbackIndex;
-    private readonly float _padding;
-    private readonly float _texelU, _texelV;
+    private readonly Dictionary<string, (Font Font, List<int> Codepoints)> _fallbackFonts = new();
+    private readonly HashSet<int> _missing = new();
+    private readonly HashSet<int> _unavailable = new();
+    private FallbackFonts? _fallbacks;
+    private Task<(List<int> Wanted, Dictionary<string, List<int>> ByFile)>? _resolving;
+    private List<int> _resolvingWanted = [];
+    private Glyph[] _glyphs = [];
+    private int _fallbackIndex;
+    private int _fallbackCount;
     private Line[] _lines = new Line[8];
 
     private TextDrawer(Font font, bool ownsFont)
     {
         _font = font;
         _ownsFont = ownsFont;
-        _padding = font.GlyphPadding;
-        _texelU = 1f / Math.Max(1, font.Texture.Width);
-        _texelV = 1f / Math.Max(1, font.Texture.Height);
-        _glyphs = new Glyph[font.GlyphCount];
+        RebuildGlyphs();
+    }
+
+    /// <summary>The glyph table: the game's font first, then what the fallback fonts add.</summary>
+    private void RebuildGlyphs()
+    {
+        var glyphs = new List<Glyph>();
+        _indexOf.Clear();
+        AddGlyphs(glyphs, _font, builtIn: !_ownsFont);
+        foreach (var (font, _) in _fallbackFonts.Values) AddGlyphs(glyphs, font, builtIn: false);
+        _glyphs = glyphs.ToArray();
+        _fallbackIndex = _indexOf.TryGetValue('?', out var q) ? q : 0;
+    }
+
+    private void AddGlyphs(List<Glyph> glyphs, Font font, bool builtIn)
+    {
+        float texelU = 1f / Math.Max(1, font.Texture.Width);
+        float texelV = 1f / Math.Max(1, font.Texture.Height);
+        float padding = font.GlyphPadding;
+        // A fallback font is drawn at the game font's size: its glyphs scale from its own base size.
+        float scale = (float)_font.BaseSize / Math.Max(1, font.BaseSize);
         unsafe
         {
             for (int i = 0; i < font.GlyphCount; i++)
             {
                 var info = font.Glyphs[i];
                 var rect = font.Recs[i];
+                if (_indexOf.ContainsKey(info.Value)) continue;
                 float advance = info.AdvanceX != 0 ? info.AdvanceX : rect.Width;
                 // The built-in pixel font has no spacing of its own: one font pixel between letters.
-                if (!ownsFont) advance += 1f;
-                _glyphs[i] = new Glyph(rect, info.OffsetX, info.OffsetY, advance);
-                _indexOf.TryAdd(info.Value, i);
+                if (builtIn) advance += 1f;
+                _indexOf[info.Value] = glyphs.Count;
+                glyphs.Add(new Glyph(new Rectangle(rect.X, rect.Y, rect.Width * scale, rect.Height * scale),
+                    info.OffsetX * scale, info.OffsetY * scale, advance * scale, font.Texture.Id, padding * scale,
+                    (rect.X - padding) * texelU, (rect.Y - padding) * texelV,
+                    (rect.X + rect.Width + padding) * texelU, (rect.Y + rect.Height + padding) * texelV));
             }
         }
-        _fallbackIndex = _indexOf.TryGetValue('?', out var q) ? q : 0;
     }
 
     public string FontName { get; private init; } = "";
@@ -80,7 +114,7 @@ internal sealed class TextDrawer : IDisposable
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new TextDrawer(font, ownsFont: true) { FontName = path };
+                return new TextDrawer(font, ownsFont: true) { FontName = path, _fallbacks = FallbackFonts.OfThisMachine() };
             }
             Console.Error.WriteLine($"font \"{path}\" could not be loaded; text uses the built-in font");
         }
@@ -125,7 +159,6 @@ internal sealed class TextDrawer : IDisposable
         int horizontal = HorizontalOf(c.Alignment);
 
         var col = c.Color;
-        Rlgl.SetTexture(_font.Texture.Id);
         for (int l = 0; l < lineCount; l++)
         {
             var line = _lines[l];
@@ -138,12 +171,10 @@ internal sealed class TextDrawer : IDisposable
             DrawLine(text, line, MathF.Round(x), MathF.Round(y), scale, col);
             y += size * LineSpacing;
         }
-        Rlgl.SetTexture(0);
     }
 
     private void DrawLine(string text, Line line, float x, float y, float scale, Color col)
     {
-        float pad = _padding * scale;
         for (int i = line.Start; i < line.End; i++)
         {
             int cp = Codepoint(text, ref i);
@@ -151,15 +182,14 @@ internal sealed class TextDrawer : IDisposable
             var src = g.Source;
             if (src.Width > 0 && src.Height > 0 && cp != ' ')
             {
+                float pad = g.Padding * scale;
                 float x0 = x + g.OffsetX * scale - pad, y0 = y + g.OffsetY * scale - pad;
                 float x1 = x0 + src.Width * scale + 2 * pad, y1 = y0 + src.Height * scale + 2 * pad;
-                float u0 = (src.X - _padding) * _texelU, v0 = (src.Y - _padding) * _texelV;
-                float u1 = (src.X + src.Width + _padding) * _texelU, v1 = (src.Y + src.Height + _padding) * _texelV;
-                QuadBatch.Emit(_font.Texture.Id,
-                    new Vector2(x0, y1), new Vector2(u0, v1),
-                    new Vector2(x1, y1), new Vector2(u1, v1),
-                    new Vector2(x1, y0), new Vector2(u1, v0),
-                    new Vector2(x0, y0), new Vector2(u0, v0), col);
+                QuadBatch.Emit(g.Texture,
+                    new Vector2(x0, y1), new Vector2(g.U0, g.V1),
+                    new Vector2(x1, y1), new Vector2(g.U1, g.V1),
+                    new Vector2(x1, y0), new Vector2(g.U1, g.V0),
+                    new Vector2(x0, y0), new Vector2(g.U0, g.V0), col);
             }
             x += g.Advance * scale;
         }
@@ -221,7 +251,72 @@ internal sealed class TextDrawer : IDisposable
         return ch;
     }
 
-    private int IndexOf(int codepoint) => _indexOf.TryGetValue(codepoint, out var i) ? i : _fallbackIndex;
+    private int IndexOf(int codepoint)
+    {
+        if (_indexOf.TryGetValue(codepoint, out var i)) return i;
+        // Shown as the placeholder this frame; looked for in the machine's other fonts after it.
+        if (_fallbacks is not null && codepoint > ' ' && !_unavailable.Contains(codepoint) && _missing.Count < MaxFallbackCharacters)
+            _missing.Add(codepoint);
+        return _fallbackIndex;
+    }
+
+    /// <summary>
+    /// Loads the characters that text asked for and the game's font lacks from the fonts that have them.
+    /// fontconfig is asked on a worker thread, so a frame never waits for its programs; the fonts are
+    /// loaded here, between frames, so drawing itself allocates nothing. A character no font has stays a
+    /// placeholder.
+    /// </summary>
+    public void LoadMissingGlyphs()
+    {
+        if (_fallbacks is null) return;
+        if (_resolving is { IsCompleted: true } done)
+        {
+            _resolving = null;
+            // A lookup that failed leaves its characters as placeholders; text must never stop the game.
+            if (done.IsCompletedSuccessfully) Take(done.Result.Wanted, done.Result.ByFile);
+            else foreach (int cp in _resolvingWanted) _unavailable.Add(cp);
+        }
+        if (_resolving is not null || _missing.Count == 0) return;
+        var wanted = _missing.ToList();
+        _missing.Clear();
+        int room = Math.Max(0, MaxFallbackCharacters - _fallbackCount - _unavailable.Count);
+        if (wanted.Count > room)
+        {
+            foreach (int cp in wanted.Skip(room)) _unavailable.Add(cp);
+            wanted = wanted.Take(room).ToList();
+            Log.Error($"text: more than {MaxFallbackCharacters} characters the game's font lacks; the rest show as placeholders");
+            if (wanted.Count == 0) return;
+        }
+        var fallbacks = _fallbacks;
+        string own = FontName;
+        _resolvingWanted = wanted;
+        _resolving = Task.Run(() => (wanted, fallbacks.Assign(wanted, own)));
+    }
+
+    private void Take(List<int> wanted, Dictionary<string, List<int>> byFile)
+    {
+        foreach (int cp in wanted.Except(byFile.Values.SelectMany(v => v))) _unavailable.Add(cp);
+        bool changed = false;
+        foreach (var (file, codepoints) in byFile)
+        {
+            var all = _fallbackFonts.TryGetValue(file, out var loaded) ? loaded.Codepoints.Union(codepoints).ToList() : codepoints;
+            var array = all.ToArray();
+            var font = Raylib.LoadFontEx(file, RasterSize, array, array.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == 0)
+            {
+                foreach (int cp in codepoints) _unavailable.Add(cp);
+                continue;
+            }
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            if (loaded.Codepoints is not null) Raylib.UnloadFont(loaded.Font);
+            _fallbackFonts[file] = (font, all);
+            _fallbackCount += codepoints.Count;
+            changed = true;
+            Log.Info($"text: {codepoints.Count} characters the game's font lacks are drawn from {file}");
+        }
+        if (changed) RebuildGlyphs();
+    }
 
     private static int VerticalOf(TextAlignment a) => (int)a / 3;
     private static int HorizontalOf(TextAlignment a) => (int)a % 3;
@@ -229,5 +324,7 @@ internal sealed class TextDrawer : IDisposable
     public void Dispose()
     {
         if (_ownsFont) Raylib.UnloadFont(_font);
+        foreach (var (font, _) in _fallbackFonts.Values) Raylib.UnloadFont(font);
+        _fallbackFonts.Clear();
     }
 }

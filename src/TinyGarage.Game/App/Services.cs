@@ -59,7 +59,11 @@ public static class Services
         music.Loop = true;
         music.Volume = 0.55f;
         sound._musicSource = music;
-        sound._effectsSource = GameObject.CreateChild("effects", go.Transform).AddComponent<AudioSource>();
+        var effects = GameObject.CreateChild("effects", go.Transform).AddComponent<AudioSource>();
+        // Each effect is made to peak near full scale on its own; a little below that, two or three landing
+        // together (a jump with the driver's cry) stay clear of the limiter and still stand well over the music.
+        effects.Volume = 0.75f;
+        sound._effectsSource = effects;
         sound._clickClip = GameSounds.Get("click");
     }
 

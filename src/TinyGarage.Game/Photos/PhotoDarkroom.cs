@@ -34,7 +34,7 @@ public static class PhotoDarkroom
         // The car's wheels stand just below the floor line; it is centred across.
         var offset = new Vector2((Width - size.X * scale) / 2f, Height * FloorLine - size.Y * scale * 0.12f);
         offset.Y = Math.Clamp(offset.Y, Height * 0.04f, Height - size.Y * scale - Height * 0.04f);
-        PaintShadow(pixels, offset.X + size.X * scale / 2f, offset.Y + size.Y * scale * 0.04f, size.X * scale * 0.46f, size.X * scale * 0.06f);
+        PaintShadow(pixels, offset.X + size.X * scale / 2f, offset.Y + size.Y * scale * 0.08f, size.X * scale * 0.46f, size.X * scale * 0.06f);
         var toPhoto = Matrix3x2.CreateTranslation(-min) * Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(offset);
         SoftwareRasterizer.Draw(car, toPhoto, pixels, Width, Height);
         return pixels;

@@ -38,6 +38,9 @@ public sealed class WinCelebration : Component
     /// <summary>Between one star and the next.</summary>
     public float starInterval = 0.45f;
 
+    /// <summary>The driving controls: of no more use once the car is home, they fade away and leave the car in view.</summary>
+    public GameObject? drivingControls;
+
     public CameraRig2D? cameraRig;
     public CarObject? carObject;
     public RoadRewards? rewards;
@@ -68,6 +71,7 @@ public sealed class WinCelebration : Component
         int earned = rewards?.OnRunWon() ?? 1;
         if (carObject is not null && carObject.heroSpine.IsAlive()) carObject.heroSpine!.PlayRandomAnimation();
         FocusCamera();
+        HideControls();
         InvokeUtility.Invoke(this, () =>
         {
             openPopup();
@@ -84,6 +88,14 @@ public sealed class WinCelebration : Component
         var goal = FocusOffset(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
         var from = rig.offset;
         Tween.To(() => 0f, t => rig.offset = Vector2.Lerp(from, goal, t), 1f, cameraSeconds).SetEase(Ease.InOutSine).SetId(rig);
+    }
+
+    private void HideControls()
+    {
+        var controls = drivingControls;
+        if (controls is null || !controls.ActiveSelf) return;
+        var group = controls.GetComponent<CanvasGroup>() ?? controls.AddComponent<CanvasGroup>();
+        group.DOFade(0f, 0.4f).OnComplete(() => controls.SetActive(false));
     }
 
     /// <summary>The camera's offset from the car that puts the car in the middle of the space left of the popup.</summary>

@@ -36,8 +36,9 @@ public static class PhotoKit
     public static PhotoStrip Strip(Transform panel)
     {
         const int count = 4;
-        const float size = 140f, gap = 12f;
-        var row = SceneKit.Rect("PhotoStrip", panel, new Vector2(0, 0), new Vector2(70, 50), new Vector2(count * (size + gap) + 150f, size), Vector2.Zero);
+        // Low enough to leave the big banner's title and subtitle above it free.
+        const float size = 110f, gap = 12f;
+        var row = SceneKit.Rect("PhotoStrip", panel, new Vector2(0, 0), new Vector2(70, 24), new Vector2(count * (size + gap) + 130f, size), Vector2.Zero);
         var strip = row.GameObject.AddComponent<PhotoStrip>();
         strip.polaroids = new GameObject[count];
         strip.photos = new TinyGarage.Platform.UI.Image[count];
@@ -54,8 +55,8 @@ public static class PhotoKit
             strip.polaroids[i] = frame.GameObject;
             frame.GameObject.SetActive(false); // until a photo is read into it
         }
-        var folder = MenuKit.RoundButton("PhotosFolderButton", row.Transform, new Vector2(0, 0.5f), new Vector2(count * (size + gap) + 70f, 0),
-            "ui/folder", strip.OnOpenFolderClick, size: 130);
+        var folder = MenuKit.RoundButton("PhotosFolderButton", row.Transform, new Vector2(0, 0.5f), new Vector2(count * (size + gap) + 60f, 0),
+            "ui/folder", strip.OnOpenFolderClick, size: MenuKit.MinimumButtonSize);
         strip.openFolderButton = folder.GameObject;
         folder.GameObject.SetActive(false);
         return strip;

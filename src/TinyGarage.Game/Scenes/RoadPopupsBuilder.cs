@@ -44,7 +44,7 @@ public static class RoadPopupsBuilder
         SceneKit.Image(main, GameArt.Sprite("screen/popup_panel"), raycastTarget: true).preserveAspect = false;
         var flag = SceneKit.Rect("Flag", main.Transform, MenuKit.Centre, new Vector2(-300, 200), new Vector2(90, 192));
         SceneKit.Image(flag, GameArt.Sprite("screen/finish_flag"), raycastTarget: false);
-        var starsRow = SceneKit.Rect("Stars", main.Transform, MenuKit.Centre, new Vector2(20, 100), new Vector2(600, 200));
+        var starsRow = SceneKit.Rect("Stars", main.Transform, MenuKit.Centre, new Vector2(20, 70), new Vector2(600, 200));
         var stars = new Image[3];
         for (int i = 0; i < stars.Length; i++)
         {

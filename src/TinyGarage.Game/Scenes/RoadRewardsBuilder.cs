@@ -43,10 +43,11 @@ public static class RoadRewardsBuilder
             celebration.cameraRig = rig;
             celebration.carObject = carObject;
             celebration.rewards = rewards;
+            celebration.drivingControls = World.FindObjectOfType<Road.Controls.RoadTouchControls>()?.GameObject;
         }
         // A photo of the car that just won, from its corner of the win popup.
         if (ui.popupRoadWin?.mainPopup is { } panel)
-            PhotoKit.Button(panel, MenuKit.TopRight, new Vector2(-95, -95), 140, PhotoKit.Camera(carObject));
+            PhotoKit.Button(panel, MenuKit.TopRight, new Vector2(-85, -85), 130, PhotoKit.Camera(carObject));
         return rewards;
     }
 }

@@ -61,13 +61,26 @@ public sealed class AudioMixer : IAudioOutput
         return -1;
     }
 
+    /// <summary>Frees the source; whatever it still plays fades out as after <see cref="Stop"/>, so a scene change never clicks.</summary>
     public void ReleaseSource(int source)
     {
         if (!Valid(source)) return;
         _handles[source].InUse = false;
         _handles[source].StoppedAt = _handles[source].LastPlay;
-        Send(new MixerCommand { Kind = MixerCommandKind.StopNow, Source = source });
+        Send(new MixerCommand { Kind = MixerCommandKind.Stop, Source = source });
     }
+
+    /// <summary>Fades out every source at once (the game is closing); the fade is done after a few milliseconds of mixing.</summary>
+    public void FadeOutAll()
+    {
+        for (int i = 0; i < MaxSources; i++)
+        {
+            if (_handles[i].InUse) Stop(i);
+        }
+    }
+
+    /// <summary>How long a fade takes: the mix must run this long after <see cref="FadeOutAll"/> to be silent.</summary>
+    public static float FadeSeconds => RampSeconds;
 
     public void Play(int source, AudioClip clip, bool loop)
     {
@@ -156,7 +169,9 @@ public sealed class AudioMixer : IAudioOutput
         float[] samples = voice.Clip!.Samples;
         int length = samples.Length;
         float target = voice.Stopping || source.Muted ? 0f : voice.Volume * source.Volume;
-        float gain = voice.Gain == GainNotSet ? target : voice.Gain;
+        // A one-shot begins at silence and starts straight at its level; a source's own clip (a loop, the music)
+        // may begin anywhere in its wave, so it glides in from silence like every other change.
+        float gain = voice.Gain == GainNotSet ? (voice.IsMain ? 0f : target) : voice.Gain;
         double position = voice.Position;
         double step = voice.Step;
         int channels = Channels;
@@ -215,7 +230,8 @@ public sealed class AudioMixer : IAudioOutput
         switch (command.Kind)
         {
             case MixerCommandKind.ResetSource:
-                StopVoices(command.Source, immediately: true);
+                // A released source's last sounds may still be fading: they finish fading on their own.
+                StopVoices(command.Source, immediately: true, fadingToo: false);
                 source.Volume = 1f;
                 source.Muted = false;
                 break;
@@ -229,9 +245,6 @@ public sealed class AudioMixer : IAudioOutput
                 break;
             case MixerCommandKind.Stop:
                 StopVoices(command.Source, immediately: false);
-                break;
-            case MixerCommandKind.StopNow:
-                StopVoices(command.Source, immediately: true);
                 break;
             case MixerCommandKind.SetVolume:
                 source.Volume = command.Value;
@@ -297,12 +310,13 @@ public sealed class AudioMixer : IAudioOutput
         return oldest;
     }
 
-    private void StopVoices(int sourceIndex, bool immediately, bool mainOnly = false)
+    private void StopVoices(int sourceIndex, bool immediately, bool mainOnly = false, bool fadingToo = true)
     {
         for (int v = 0; v < _voices.Length; v++)
         {
             ref Voice voice = ref _voices[v];
             if (!voice.Active || voice.Source != sourceIndex || (mainOnly && !voice.IsMain)) continue;
+            if (!fadingToo && voice.Stopping) continue;
             // A voice not mixed yet has made no sound: it can go at once without a fade.
             if (immediately || voice.Gain == GainNotSet) EndVoice(ref voice);
             else voice.Stopping = true;

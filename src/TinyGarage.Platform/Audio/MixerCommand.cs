@@ -6,7 +6,6 @@ internal enum MixerCommandKind : byte
     Play,
     PlayOneShot,
     Stop,
-    StopNow,
     SetVolume,
     SetMute,
     SetLoop,

@@ -50,8 +50,27 @@ public static class RegularFile
             problem = $"it is {announced} bytes, more than the {maxBytes} such a file can be";
             return false;
         }
-        var buffer = new byte[Math.Min((long)maxBytes + 1, Math.Max(announced, 4096))];
-        int total = 0;
+        // The usual case: the file is as long as it says. Read exactly that, then make sure nothing follows.
+        var exact = new byte[announced];
+        int total = stream.ReadAtLeast(exact, exact.Length, throwOnEndOfStream: false);
+        Span<byte> probe = stackalloc byte[1];
+        if (total == exact.Length && stream.Read(probe) == 0)
+        {
+            bytes = exact;
+            problem = "";
+            return true;
+        }
+        if (total < exact.Length)
+        {
+            // It shrank while being read: what was there is the content.
+            bytes = exact.AsSpan(0, total).ToArray();
+            problem = "";
+            return true;
+        }
+        // Longer than announced (a device, a file still growing): read on, but never past the limit.
+        var buffer = new byte[Math.Min((long)maxBytes + 1, Math.Max(announced * 2L, 4096))];
+        exact.CopyTo(buffer, 0);
+        buffer[total++] = probe[0];
         while (true)
         {
             if (total == buffer.Length)
@@ -68,7 +87,7 @@ public static class RegularFile
             problem = $"it is more than the {maxBytes} bytes such a file can be";
             return false;
         }
-        bytes = total == buffer.Length ? buffer : buffer.AsSpan(0, total).ToArray();
+        bytes = buffer.AsSpan(0, total).ToArray();
         problem = "";
         return true;
     }

@@ -21,7 +21,7 @@ public sealed class Texture2D
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row-major from the top row. Call <see cref="MarkChanged"/> after writing.</summary>
+    /// <summary>RGBA bytes, row-major from the top row. Call <see cref="MarkChanged()"/> after writing.</summary>
     public byte[] Pixels { get; }
 
     /// <summary>Bumped by every change; the host compares it with what it uploaded.</summary>

@@ -2,7 +2,7 @@ namespace TinyGarage.Platform.Tweens;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks played as one tween: <see cref="Append"/> queues after everything so
-/// far, <see cref="Join"/> runs with the last added tween, <see cref="Insert"/> places at a time. Callbacks run once
+/// far, <see cref="Join"/> runs with the last added tween, <see cref="Insert(float, Tween)"/> places at a time. Callbacks run once
 /// each time the playhead passes them going forward. A restarting loop puts every tween back to its start before the
 /// next round. Its own easing bends the whole timeline and defaults to Linear, so the times written down are the
 /// times played. A sequence is filled before it starts; tweens put in it must be fresh (not yet played).

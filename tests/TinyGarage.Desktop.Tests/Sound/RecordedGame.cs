@@ -8,8 +8,10 @@ namespace TinyGarage.Desktop.Tests.Sound;
 /// The recording and the trace meet through the first sound the game plays: before it the speakers are
 /// silent, so its first recorded frame is where the device's position of that sound landed.
 /// </summary>
-public sealed class RecordedGame
+public sealed partial class RecordedGame
 {
+    private readonly List<(int Frame, int Length)> _dropouts;
+
     private RecordedGame(RunResult run, Recording recording, GameSoundTrace trace)
     {
         Run = run;
@@ -17,18 +19,72 @@ public sealed class RecordedGame
         Trace = trace;
         FirstSound = trace.Sounds.FirstOrDefault(s => s.Starts);
         int heard = recording.FirstSound();
-        // Recording frame = device position + Offset (the device's buffering and when the recording began).
+        // Recording frame = device position + offset (the device's buffering and when the recording began).
         Offset = FirstSound is null || heard < 0 ? 0 : heard - FirstSound.Position;
+        // Where the music is muted the speakers are rightly silent between effects: only silence where the music
+        // should be heard can be the server running dry.
+        var muted = new List<(long From, long To)>();
+        long mutedFrom = -1;
+        foreach (var s in trace.Sounds.Where(s => s.IsMusic && s.Kind is "mute" or "unmute"))
+        {
+            if (s.Kind == "mute" && mutedFrom < 0) mutedFrom = s.Position + Offset;
+            else if (s.Kind == "unmute" && mutedFrom >= 0)
+            {
+                muted.Add((mutedFrom, s.Position + Offset));
+                mutedFrom = -1;
+            }
+        }
+        if (mutedFrom >= 0) muted.Add((mutedFrom, long.MaxValue));
+        _dropouts = recording.Dropouts()
+            .Where(d => d.Length < recording.Frames(0.3) && !muted.Any(m => d.Frame + d.Length > m.From && d.Frame < m.To + recording.Frames(0.05)))
+            .ToList();
+    }
+
+    /// <summary>Where the server ran dry while the music should have been heard.</summary>
+    public IReadOnlyList<(int Frame, int Length)> DropoutList => _dropouts;
+
+    /// <summary>
+    /// Looks for <paramref name="sounds"/> (started together) where the game put them, up to
+    /// <paramref name="after"/> frames late. Heard means matched clearly (at least 0.5), or, for a sound meant to
+    /// sit low under others (a hum, a pop over the engine), matched at least 0.2 and half as well again as the
+    /// same sound matches anywhere in the second before it.
+    /// </summary>
+    public (int Onset, double Match, double Before, bool Heard) Find(IReadOnlyList<TracedSound> sounds, int expected, int after)
+    {
+        float[] together = Together(sounds);
+        // A hum is told by a long stretch of itself; a one-shot by its opening, enough to hold a soft start.
+        double template = sounds.All(s => s.Kind == "loop") ? 1.0 : 0.2;
+        var (onset, match) = Recording.FindClip(together, expected - Recording.Frames(0.01), expected + after, template);
+        if (match >= 0.5) return (onset, match, 0, true);
+        var (_, before) = Recording.FindClip(together, expected - Recording.Frames(1.2), expected - Recording.Frames(0.2), template);
+        return (onset, match, before, match >= 0.2 && match >= 1.5 * before);
     }
 
     public RunResult Run { get; }
     public Recording Recording { get; }
     public GameSoundTrace Trace { get; }
     public TracedSound? FirstSound { get; }
+
+    /// <summary>Where the first sound put the game's device position in the recording.</summary>
     public long Offset { get; }
 
-    /// <summary>Where a device position of the game lands in the recording.</summary>
-    public int RecordingFrame(long position) => (int)(position + Offset);
+    /// <summary>How far the speakers fell behind the game over the run (a loaded machine's dropouts), in frames.</summary>
+    public long Drift => _dropouts.Sum(d => (long)d.Length);
+
+    /// <summary>
+    /// Where a device position of the game lands in the recording. When a busy machine lets the sound server run
+    /// dry it plays silence, and everything after comes that much later.
+    /// </summary>
+    public int RecordingFrame(long position)
+    {
+        long frame = position + Offset;
+        foreach (var (at, length) in _dropouts)
+        {
+            if (at > frame) break;
+            frame += length;
+        }
+        return (int)frame;
+    }
 
     /// <summary>Where the frame that took a scripted event at game time <paramref name="time"/> lands in the recording.</summary>
     public int RecordingFrameAt(double time) => RecordingFrame(Trace.FrameAt(time).Position);
@@ -112,6 +168,8 @@ public sealed class RecordedGame
         if (scene is not null) args.AddRange(["--scene", scene]);
         args.AddRange(extraArgs);
 
+        // The game renders its sounds into a cache of this test run's own, so what it plays is what this build
+        // makes of the recipes (a cache shared with other builds could hold older renderings).
         PulseServer own = server ?? PulseServer.Start();
         try
         {
@@ -119,11 +177,11 @@ public sealed class RecordedGame
             RunResult run;
             if (whilePlaying is null)
             {
-                run = DesktopExecutable.RunInWindow(args, own.Environment, TimeSpan.FromMinutes(4));
+                run = DesktopExecutable.RunInWindow(args, GameEnvironment(own), TimeSpan.FromMinutes(4));
             }
             else
             {
-                var game = Task.Run(() => DesktopExecutable.RunInWindow(args, own.Environment, TimeSpan.FromMinutes(4)));
+                var game = Task.Run(() => DesktopExecutable.RunInWindow(args, GameEnvironment(own), TimeSpan.FromMinutes(4)));
                 whilePlaying(own);
                 run = game.GetAwaiter().GetResult();
             }
@@ -139,6 +197,19 @@ public sealed class RecordedGame
             if (server is null) own.Dispose();
         }
     }
+}
+
+public sealed partial class RecordedGame
+{
+    private static readonly Lazy<string> LazyCache = new(() => TempFolder.Create("game-cache"));
+
+    /// <summary>
+    /// What the game runs with: the private server, its own sound cache, and software drawing on two threads. A
+    /// real machine draws on its graphics card; here Mesa would start a drawing thread per core and crowd out the
+    /// game's own sound thread, and the server would run dry for reasons that are the virtual display's.
+    /// </summary>
+    private static Dictionary<string, string> GameEnvironment(PulseServer server) =>
+        new(server.Environment) { ["XDG_CACHE_HOME"] = LazyCache.Value, ["LP_NUM_THREADS"] = "2" };
 }
 
 /// <summary>The game's own clips, rendered from its recipes next to the executable, to be found in recordings.</summary>

@@ -159,6 +159,33 @@ public sealed class Recording
         return found;
     }
 
+    /// <summary>
+    /// Runs of exact digital silence of at least <paramref name="shortest"/> frames after the first sound: the
+    /// server ran dry (a busy machine kept the sound thread waiting). The game's own mix is never exactly zero
+    /// for that long while its music plays.
+    /// </summary>
+    public List<(int Frame, int Length)> Dropouts(int shortest = 20)
+    {
+        var runs = new List<(int, int)>();
+        int start = FirstSound();
+        if (start < 0) return runs;
+        int end = Length;
+        while (end > start && Left[end - 1] == 0) end--;
+        for (int i = start; i < end;)
+        {
+            if (Left[i] != 0)
+            {
+                i++;
+                continue;
+            }
+            int j = i;
+            while (j < end && Left[j] == 0) j++;
+            if (j - i >= shortest) runs.Add((i, j - i));
+            i = j;
+        }
+        return runs;
+    }
+
     /// <summary>A 16-bit stereo WAV file of the recording, for listening and for other tools.</summary>
     public void SaveWav(string path)
     {

@@ -33,17 +33,31 @@ public sealed class InvokeUtilityTests : IDisposable
     }
 
     [Fact]
-    public void A_call_whose_owner_is_switched_off_or_whose_scene_is_unloaded_never_fires()
+    public void A_call_whose_owner_is_switched_off_never_fires_even_once_it_is_switched_on_again()
     {
         var switchedOff = NewOwner();
+        var stayingOn = NewOwner();
+        int offCalls = 0, onCalls = 0;
+        InvokeUtility.Invoke(switchedOff, () => offCalls++, 0.2f);
+        InvokeUtility.Invoke(stayingOn, () => onCalls++, 0.2f);
+        switchedOff.GameObject.SetActive(false);
+        _game.Host.RunSeconds(0.5f);
+        switchedOff.GameObject.SetActive(true);
+        _game.Host.RunSeconds(1f);
+
+        Assert.Equal(0, offCalls);
+        Assert.Equal(1, onCalls); // the same wait with its owner left on does fire
+        Assert.True(switchedOff.IsAlive());
+    }
+
+    [Fact]
+    public void A_call_whose_owner_goes_with_its_scene_never_fires()
+    {
         var unloaded = NewOwner();
         int calls = 0;
-        InvokeUtility.Invoke(switchedOff, () => calls++, 0.2f);
         InvokeUtility.Invoke(unloaded, () => calls++, 0.5f);
-        switchedOff.GameObject.SetActive(false);
         LevelManager.Instance!.LoadScene(SceneNames.HeroSelectScene, 0);
         _game.RunUntilScene(SceneNames.HeroSelectScene);
-        switchedOff.GameObject.SetActive(true); // destroyed with its scene anyway
         _game.Host.RunSeconds(1f);
         Assert.Equal(0, calls);
         Assert.False(unloaded.IsAlive());

@@ -57,7 +57,10 @@ public sealed class SoundManagerTests : IDisposable
     {
         _game.RunUntilScene(SceneNames.EnterScene);
         _game.Host.RunSeconds(2.5f); // the play button has popped in
+        int before = _game.Host.Audio.Played.Count;
         _game.TapObject("PlayIcon");
-        Assert.Contains(_game.Host.Audio.Played, p => p.Clip == "click" && p.Volume == 0.8f);
+        var sinceTap = _game.Host.Audio.Played.Skip(before).ToList();
+        Assert.NotEmpty(sinceTap);
+        Assert.Equal(("click", 0.8f), (sinceTap[0].Clip, sinceTap[0].Volume));
     }
 }

@@ -25,7 +25,7 @@ public sealed class PartsTableTests : IDisposable
 
     public void Dispose() => _garage?.Dispose();
 
-    /// <summary>A part of the list on show other than the one the car has in <paramref name="slot"/>.</summary>
+    /// <summary>A part of the list on show other than <paramref name="current"/>, the one the car has.</summary>
     private static string OtherThan(GarageFixture g, CarPartsListInfo list, string current) =>
         list.Parts.First(p => p.Id != current).Id;
 

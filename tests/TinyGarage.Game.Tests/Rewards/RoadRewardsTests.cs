@@ -98,6 +98,8 @@ public sealed class RoadRewardsTests
         Assert.InRange(screen.X, 0f, panelLeft);
         Assert.InRange(screen.Y, 0f, road.Game.Engine.Screen.Height);
         Assert.Equal(celebration.focusSize, Platform.Rendering.Camera.main.orthographicSize, 2);
+        // The driving controls have faded away from in front of the car.
+        Assert.False(celebration.drivingControls!.ActiveSelf);
     }
 
     public static TheoryData<string, string> NextLevels()

@@ -80,6 +80,9 @@ public class AudioMixerTests
         int engine = mixer.CreateSource("engine");
         var clip = new AudioClip("engine_idle", [0.1f, 0.2f, 0.3f, 0.4f], Rate);
         mixer.Play(engine, clip, loop: true);
+        // A loop may begin anywhere in its wave, so it glides in from silence instead of jumping (a click).
+        float[] gliding = Mix(mixer, Ramp);
+        Assert.True(gliding[0] < 0.01f && gliding[Ramp - 1] > 0.35f, $"starts at {gliding[0]}, ends the glide at {gliding[Ramp - 1]}");
         float[] looped = Mix(mixer, 10);
         Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f }, looped);
         Assert.True(mixer.IsPlaying(engine));
@@ -106,6 +109,41 @@ public class AudioMixerTests
         float[] stopping = Mix(mixer, 1000);
         Assert.True(stopping[0] > 0.45f, "the stop cut the sound off with a click");
         Assert.All(stopping[Ramp..], s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void Released_source_fades_out_even_when_a_new_source_takes_its_place()
+    {
+        var mixer = new AudioMixer(Rate, channels: 1);
+        int engine = mixer.CreateSource("engine");
+        mixer.Play(engine, Constant("engine_idle", 0.5f, Rate), loop: true);
+        Mix(mixer, Ramp);
+
+        // A scene change: the old scene's source goes, the new scene's source is made in the same frame.
+        mixer.ReleaseSource(engine);
+        int next = mixer.CreateSource("effects");
+        mixer.PlayOneShot(next, Constant("coin", 0.2f, Rate), 1f);
+        float[] after = Mix(mixer, 2 * Ramp);
+
+        Assert.True(after[0] > 0.6f, $"the released engine was cut off ({after[0]}): a click");
+        Assert.All(after[Ramp..], s => Assert.Equal(0.2f, s, 5));
+    }
+
+    [Fact]
+    public void Fade_out_all_silences_every_source_within_the_fade_without_a_jump()
+    {
+        var mixer = new AudioMixer(Rate, channels: 1);
+        int music = mixer.CreateSource("music"), effects = mixer.CreateSource("effects");
+        mixer.Play(music, Constant("music_menu", 0.3f, Rate), loop: true);
+        mixer.PlayOneShot(effects, Constant("coin", 0.2f, Rate), 1f);
+        Mix(mixer, Ramp);
+
+        mixer.FadeOutAll();
+        float[] fading = Mix(mixer, (int)(AudioMixer.FadeSeconds * Rate) + 2);
+
+        Assert.True(fading[0] > 0.45f, $"the fade began with a jump to {fading[0]}");
+        Assert.Equal(0f, fading[^1]);
+        for (int i = 1; i < fading.Length; i++) Assert.True(fading[i - 1] - fading[i] < 0.01f, $"a jump at {i}");
     }
 
     [Fact]

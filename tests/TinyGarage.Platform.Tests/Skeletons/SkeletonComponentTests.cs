@@ -91,9 +91,24 @@ public sealed class SkeletonComponentTests : IDisposable
             sk = new GameObject("driver").AddComponent<SkeletonAnimation>();
             sk.skeletonData = _data;
         });
+        _host.RunFrame();
+        // A see-through slot shows whether the overall alpha multiplies a colour or replaces it.
+        sk.Skeleton!.FindSlot("arm")!.Tint = new Color(1f, 1f, 1f, 0.6f);
+        _host.RunFrame();
+        var opaque = Quads().ToDictionary(q => q.Texture!.Name, q => q.Color);
+        Assert.Equal(["body", "arm", "eyes_open"], opaque.Keys);
+        Assert.Equal(0.6f, opaque["arm"].A, 4);
+
         sk.Alpha = 0.5f;
         _host.RunFrame();
-        Assert.All(Quads(), q => Assert.Equal(0.5f, q.Color.A, 4));
+        var faded = Quads().ToDictionary(q => q.Texture!.Name, q => q.Color);
+        Assert.Equal(opaque.Keys, faded.Keys);
+        foreach (var (name, colour) in opaque)
+        {
+            Assert.Equal(colour.A * 0.5f, faded[name].A, 4);
+            Assert.Equal((colour.R, colour.G, colour.B), (faded[name].R, faded[name].G, faded[name].B));
+        }
+
         sk.Alpha = 1.7f;
         Assert.Equal(1f, sk.Alpha);
         sk.Alpha = 0f;

@@ -42,10 +42,10 @@ public sealed class PaintColorBacket : PaintToolButton
 
     protected override void AnnouncePick() => OnPaintColorSelected?.Invoke(this);
 
-    /// <summary>The bucket rises, glows, and its shadow spreads and lightens. Leaves <see cref="isSelected"/> alone.</summary>
+    /// <summary>The bucket rises, glows, and its shadow spreads and lightens. Leaves <see cref="PaintToolButton.isSelected"/> alone.</summary>
     public override void Selected() => Animate(selectedY, glow: 1f, shadowScale: 1.2f, shadowAlpha: 0.7f);
 
-    /// <summary>The bucket settles back, its glow goes out and its shadow returns. Leaves <see cref="isSelected"/> alone.</summary>
+    /// <summary>The bucket settles back, its glow goes out and its shadow returns. Leaves <see cref="PaintToolButton.isSelected"/> alone.</summary>
     public override void Deselected() => Animate(deselectedY, glow: 0f, shadowScale: 1f, shadowAlpha: 1f);
 
     private void Animate(float bodyY, float glow, float shadowScale, float shadowAlpha)
