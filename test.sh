@@ -30,17 +30,31 @@ fi
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build TinyGarage.slnx -c Release -nologo -clp:ErrorsOnly
 
-log=$(mktemp)
+# The headless test assemblies run side by side: each engine is made with its own host services, so no
+# two share a device or the game's content. The desktop tests play sound through a real device and time
+# it, so they run alone, after them. Each assembly's report is printed when it is done.
+logs=$(mktemp -d)
 status=0
+run_tests() { dotnet test "$1" -c Release --no-build -nologo >"$logs/$(basename "$1" .csproj).log" 2>&1; }
+pids=()
 for proj in tests/*/*.csproj; do
-  dotnet test "$proj" -c Release --no-build -nologo 2>&1 | tee -a "$log" || status=1
+  case "$proj" in *Desktop*) continue ;; esac
+  run_tests "$proj" &
+  pids+=("$!")
 done
+for pid in "${pids[@]}"; do wait "$pid" || status=1; done
+cat "$logs"/*.log
+for proj in tests/*Desktop*/*.csproj; do
+  dotnet test "$proj" -c Release --no-build -nologo 2>&1 | tee "$logs/$(basename "$proj" .csproj).log" || status=1
+done
+log="$logs/all"
+cat "$logs"/*.log >"$log"
 
 # One closing line for the whole run.
 sum() { grep -oE "$1: +[0-9]+" "$log" | awk '{ s += $2 } END { print s + 0 }'; }
 passed=$(sum Passed)
 failed=$(sum Failed)
 skipped=$(sum Skipped)
-rm -f "$log"
+rm -rf "$logs"
 echo "tests: ${passed} passed, ${failed} failed, ${skipped} skipped"
 exit $status

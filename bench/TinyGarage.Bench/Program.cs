@@ -1,3 +1,6 @@
+// "startup" times the window's start-up from outside; everything else goes to BenchmarkDotNet.
+if (args.Length > 0 && args[0] == "startup") return TinyGarage.Bench.Startup.StartupLauncher.Run(args);
 BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
 
 public partial class Program { }

@@ -56,30 +56,41 @@ internal static class Program
         var engine = new Engine(services);
         deviceLog.PostTo(engine);
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        try
+        var scene = options.Scene ?? GameSetup.BootScene;
+        // The content (catalog, pictures, sounds, templates, scenes) loads beside the window and the sound
+        // device, which take the longest of start-up; nothing else touches the engine until it is in.
+        var installing = Task.Run(() =>
         {
             // The reminders that came due while the game was closed are shown before the first screen.
             engine.Notifications.DeliverDue();
             // The system's timer follows the schedule file, even one written before the timer was there.
             engine.Notifications.HandOverWakeUp();
             GameSetup.Install(engine);
-        }
-        catch (CatalogException e)
+            DrawingCheckScene.Register(engine);
+            TextFallbackCheckScene.Register(engine);
+        });
+
+        int? ContentReady()
         {
-            // A broken catalog is a design-data fault: say which entry breaks which rule, and stop.
-            return Fail($"the catalog cannot be used:\n{e.Message}");
+            try
+            {
+                installing.GetAwaiter().GetResult();
+            }
+            catch (CatalogException e)
+            {
+                // A broken catalog is a design-data fault: say which entry breaks which rule, and stop.
+                return Fail($"the catalog cannot be used:\n{e.Message}");
+            }
+            catch (Exception e)
+            {
+                // Without its content there is no first screen to show: say why in one message, not a stack dump.
+                Console.Error.WriteLine($"tiny-garage: the game's content could not be installed: {e.GetType().Name}: {e.Message}");
+                return Crashed;
+            }
+            if (!engine.Scenes.Has(scene))
+                return Fail($"unknown scene \"{scene}\" (scenes: {string.Join(", ", engine.Scenes.SceneNames)})");
+            return null;
         }
-        catch (Exception e)
-        {
-            // Without its content there is no first screen to show: say why in one message, not a stack dump.
-            Console.Error.WriteLine($"tiny-garage: the game's content could not be installed: {e.GetType().Name}: {e.Message}");
-            return Crashed;
-        }
-        DrawingCheckScene.Register(engine);
-        TextFallbackCheckScene.Register(engine);
-        var scene = options.Scene ?? GameSetup.BootScene;
-        if (!engine.Scenes.Has(scene))
-            return Fail($"unknown scene \"{scene}\" (scenes: {string.Join(", ", engine.Scenes.SceneNames)})");
 
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
@@ -87,7 +98,7 @@ internal static class Program
         var host = new DesktopHost(engine, options) { Audio = audio };
         try
         {
-            return host.Run(scene);
+            return host.Run(scene, ContentReady);
         }
         catch (Exception e)
         {

@@ -71,6 +71,8 @@ public static class DesktopExecutable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = TempFolder.Create("data");
         start.Environment["XDG_CONFIG_HOME"] = TempFolder.Create("config");
+        // Photos the child takes in a run never land in the developer's own pictures folder.
+        start.Environment["XDG_PICTURES_DIR"] = TempFolder.Create("pictures");
         start.Environment["DOTNET_NOLOGO"] = "1";
         // Never the developer's own desktop: no notification pops up there and no timer is left in their service manager.
         start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
@@ -148,6 +150,24 @@ public static class TempFolder
     {
         var path = Path.Combine(Path.GetTempPath(), "tiny-garage-desktop-tests", $"{purpose}-{Guid.NewGuid():N}");
         Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>A folder that goes when the test run ends (a large cache that no test looks at afterwards).</summary>
+    public static string CreateForThisRun(string purpose)
+    {
+        string path = Create(purpose);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's temp cleaning.
+            }
+        };
         return path;
     }
 }

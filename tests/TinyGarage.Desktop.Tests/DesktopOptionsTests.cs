@@ -15,6 +15,7 @@ public sealed class DesktopOptionsTests
         Assert.False(o.FullScreen);
         Assert.False(o.KeepLog);
         Assert.False(o.FixedStep);
+        Assert.False(o.Stats);
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.Script);
@@ -29,13 +30,14 @@ public sealed class DesktopOptionsTests
 
         var o = DesktopOptions.Parse(["--scene", "GarageScene", "--window", "800x600", "--fullscreen",
             "--frames", "120", "--screenshot", "out/x.PNG", "--script", script, "--log", "--fixed-step",
-            "--sound-trace", "out/sound.txt"]);
+            "--sound-trace", "out/sound.txt", "--stats"]);
 
         Assert.Equal("GarageScene", o.Scene);
         Assert.Equal((800, 600), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.FullScreen);
         Assert.True(o.KeepLog);
         Assert.True(o.FixedStep);
+        Assert.True(o.Stats);
         Assert.Equal(120, o.Frames);
         Assert.Equal("out/x.PNG", o.ScreenshotPath);
         Assert.Equal(script, o.ScriptPath);

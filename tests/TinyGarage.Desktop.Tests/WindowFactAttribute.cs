@@ -8,3 +8,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (DesktopExecutable.WindowUnavailableReason is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A table of cases that each open the game's window; skipped, with the reason, where no display exists.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (DesktopExecutable.WindowUnavailableReason is { } reason) Skip = reason;
+    }
+}

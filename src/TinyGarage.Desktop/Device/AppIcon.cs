@@ -54,19 +54,26 @@ internal static class AppIcon
         File.WriteAllBytes(path, PngCodec.Encode(Render(size)));
     }
 
-    /// <summary>Gives the open window the game's icon; a missing or broken icon is one log line.</summary>
-    public static void SetOnWindow()
+    /// <summary>
+    /// The window's icon drawn and encoded, ready for <see cref="SetOnWindow"/>; null (one log line) when the
+    /// icon is missing or broken. Needs no window, so it is drawn while the window opens.
+    /// </summary>
+    public static byte[]? WindowPng()
     {
-        byte[] png;
         try
         {
-            png = PngCodec.Encode(Render(64));
+            return PngCodec.Encode(Render(64));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error($"the window keeps the system's icon: {SvgPath} cannot be used ({e.Message})");
-            return;
+            return null;
         }
+    }
+
+    /// <summary>Gives the open window the game's icon drawn by <see cref="WindowPng"/>.</summary>
+    public static void SetOnWindow(byte[] png)
+    {
         var image = Raylib.LoadImageFromMemory(".png", png);
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);

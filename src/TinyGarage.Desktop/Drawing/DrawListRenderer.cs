@@ -28,6 +28,11 @@ internal sealed class DrawListRenderer : IDisposable
     public string FontName => _text.FontName;
     public int UploadedTextures => _textures.Count;
 
+    /// <summary>Draw calls of the last frame drawn.</summary>
+    public int DrawCalls => QuadBatch.DrawCalls;
+
+    public int AtlasPages => _textures.Pages;
+
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         Raylib.ClearBackground(Opaque(list.ClearColor));
@@ -37,6 +42,8 @@ internal sealed class DrawListRenderer : IDisposable
 
         float h = screenHeight;
         int clip = -1;
+        AtlasPage? page = null;
+        QuadBatch.BeginFrame();
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
@@ -44,22 +51,37 @@ internal sealed class DrawListRenderer : IDisposable
             if (c.Clip != clip)
             {
                 if (clip >= 0) Raylib.EndScissorMode();
+                QuadBatch.Break();
                 clip = c.Clip;
                 if (clip >= 0) BeginClip(list.Clips[clip], screenHeight);
             }
-            if (c.Kind == DrawKind.Quad)
+            if (c.Kind == DrawKind.Quad && c.Texture is not null)
             {
-                uint id = c.Texture is null ? _white : _textures.Resolve(c.Texture);
+                var picture = _textures.Resolve(c.Texture);
+                page = picture.Page;
+                QuadBatch.Emit(picture.Id,
+                    new Vector2(c.P0.X, h - c.P0.Y), picture.Map(c.T0),
+                    new Vector2(c.P1.X, h - c.P1.Y), picture.Map(c.T1),
+                    new Vector2(c.P2.X, h - c.P2.Y), picture.Map(c.T2),
+                    new Vector2(c.P3.X, h - c.P3.Y), picture.Map(c.T3),
+                    c.Color);
+            }
+            else if (c.Kind == DrawKind.Quad)
+            {
+                // A flat quad takes the white block of the page just drawn from, so it does not break the run.
+                uint id = page?.Id ?? _white;
+                var white = page is null ? c.T0 : new Vector2(AtlasPage.WhiteU, AtlasPage.WhiteV);
                 QuadBatch.Emit(id,
-                    new Vector2(c.P0.X, h - c.P0.Y), c.T0,
-                    new Vector2(c.P1.X, h - c.P1.Y), c.T1,
-                    new Vector2(c.P2.X, h - c.P2.Y), c.T2,
-                    new Vector2(c.P3.X, h - c.P3.Y), c.T3,
+                    new Vector2(c.P0.X, h - c.P0.Y), page is null ? c.T0 : white,
+                    new Vector2(c.P1.X, h - c.P1.Y), page is null ? c.T1 : white,
+                    new Vector2(c.P2.X, h - c.P2.Y), page is null ? c.T2 : white,
+                    new Vector2(c.P3.X, h - c.P3.Y), page is null ? c.T3 : white,
                     c.Color);
             }
             else
             {
                 _text.Draw(c, screenHeight);
+                page = null;
             }
         }
         if (clip >= 0) Raylib.EndScissorMode();

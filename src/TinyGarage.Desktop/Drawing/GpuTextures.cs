@@ -1,21 +1,37 @@
+using System.Numerics;
 using Raylib_cs;
 using GameTexture = TinyGarage.Platform.Rendering.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
 
 namespace TinyGarage.Desktop.Drawing;
 
+/// <summary>Where a game texture is on the GPU: a texture id and where the picture sits in it.</summary>
+internal readonly record struct GpuPicture(uint Id, float U0, float V0, float ScaleU, float ScaleV, AtlasPage? Page)
+{
+    public Vector2 Map(Vector2 uv) => new(U0 + uv.X * ScaleU, V0 + uv.Y * ScaleV);
+}
+
 /// <summary>
 /// The GPU copies of the game's CPU textures. A texture is uploaded the first time it is drawn and
-/// uploaded again whenever its version moves on (paint strokes, downloaded pictures). Copies whose game
-/// texture has been collected are unloaded by <see cref="Sweep"/>, so scenes that come and go leak nothing.
+/// uploaded again (only the rectangle that changed) whenever its version moves on (paint strokes,
+/// downloaded pictures). Pictures up to <see cref="AtlasLimit"/> pixels a side share atlas pages, so
+/// a screen draws in a few calls; larger ones get a texture of their own. Copies whose game texture has
+/// been collected are released by <see cref="Sweep"/>, so scenes that come and go leak nothing.
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
-    /// <summary>What a game texture carries in its host slot: the GPU texture made from it.</summary>
+    /// <summary>Pictures with a longer side than this get a texture of their own (backdrops, big banners).</summary>
+    public const int AtlasLimit = 1024;
+
+    /// <summary>What a game texture carries in its host slot: its own GPU texture, or its place on a page.</summary>
     private sealed class Uploaded
     {
         public GpuTexture Texture;
+        public AtlasPage? Page;
+        public int X, Y;
     }
+
+    private readonly List<AtlasPage> _pages = new();
 
     // Rows of a changed rectangle packed together for the upload; grows to the largest one and stays.
     private byte[] _rectangle = [];
@@ -24,18 +40,59 @@ internal sealed class GpuTextures : IDisposable
 
     public int Count => _live.Count;
 
-    /// <summary>The GL texture id to draw <paramref name="texture"/> with, uploading it if needed.</summary>
-    public unsafe uint Resolve(GameTexture texture)
+    /// <summary>Atlas pages in use, for the frame statistics.</summary>
+    public int Pages => _pages.Count;
+
+    /// <summary>Where to draw <paramref name="texture"/> from, uploading it if needed.</summary>
+    public GpuPicture Resolve(GameTexture texture)
     {
-        if (texture.HostHandle is Uploaded up)
+        if (texture.HostHandle is not Uploaded up) up = Upload(texture);
+        else if (texture.HostVersion != texture.Version)
         {
-            if (texture.HostVersion != texture.Version)
+            if (up.Page is { } changedPage)
             {
-                Update(up.Texture, texture);
-                texture.HostVersion = texture.Version;
+                var (x, y, w, h) = texture.TakeChangedRegion();
+                if (w > 0 && h > 0) changedPage.Upload(texture, up.X, up.Y, x, y, w, h, ref _rectangle);
             }
-            return up.Texture.Id;
+            else Update(up.Texture, texture);
+            texture.HostVersion = texture.Version;
         }
+        if (up.Page is { } page)
+        {
+            const float texel = 1f / AtlasPage.Side;
+            return new GpuPicture(page.Id, up.X * texel, up.Y * texel, texture.Width * texel, texture.Height * texel, page);
+        }
+        return new GpuPicture(up.Texture.Id, 0f, 0f, 1f, 1f, null);
+    }
+
+    private Uploaded Upload(GameTexture texture)
+    {
+        if (texture.Width <= AtlasLimit && texture.Height <= AtlasLimit && Place(texture) is { } placed)
+        {
+            texture.TakeChangedRegion();
+            placed.Page!.Upload(texture, placed.X, placed.Y, 0, 0, texture.Width, texture.Height, ref _rectangle);
+            placed.Page.Live++;
+            texture.HostHandle = placed;
+            texture.HostVersion = texture.Version;
+            _live.Add((new WeakReference<GameTexture>(texture), placed));
+            return placed;
+        }
+        return UploadAlone(texture);
+    }
+
+    // Room on the newest page, or on a fresh one; null when no page can be made (it then stands alone).
+    private Uploaded? Place(GameTexture texture)
+    {
+        if (_pages.Count > 0 && _pages[^1].TryPlace(texture.Width, texture.Height, out int x, out int y))
+            return new Uploaded { Page = _pages[^1], X = x, Y = y };
+        var page = AtlasPage.Create();
+        if (page is null) return null;
+        _pages.Add(page);
+        return page.TryPlace(texture.Width, texture.Height, out x, out y) ? new Uploaded { Page = page, X = x, Y = y } : null;
+    }
+
+    private unsafe Uploaded UploadAlone(GameTexture texture)
+    {
 
         GpuTexture gpu;
         fixed (byte* p = texture.Pixels)
@@ -63,7 +120,7 @@ internal sealed class GpuTextures : IDisposable
         texture.HostHandle = uploaded;
         texture.HostVersion = texture.Version;
         _live.Add((new WeakReference<GameTexture>(texture), uploaded));
-        return gpu.Id;
+        return uploaded;
     }
 
     /// <summary>Sends only the rectangle that changed since the last upload (a paint stroke's few dabs).</summary>
@@ -106,10 +163,25 @@ internal sealed class GpuTextures : IDisposable
             if (owner.TryGetTarget(out var t)) { t.HostHandle = null; t.HostVersion = -1; }
         }
         _live.Clear();
+        foreach (var page in _pages) page.Dispose();
+        _pages.Clear();
     }
 
-    private static void Unload(Uploaded gpu)
+    private void Unload(Uploaded gpu)
     {
+        if (gpu.Page is { } page)
+        {
+            gpu.Page = null;
+            if (--page.Live > 0) return;
+            // A page whose pictures are all gone is emptied if it is the one being filled, else released.
+            if (_pages.Count > 0 && ReferenceEquals(page, _pages[^1])) page.Reset();
+            else
+            {
+                _pages.Remove(page);
+                page.Dispose();
+            }
+            return;
+        }
         if (gpu.Texture.Id != 0) Raylib.UnloadTexture(gpu.Texture);
         gpu.Texture = default;
     }

@@ -11,10 +11,29 @@ namespace TinyGarage.Desktop.Drawing;
 /// </summary>
 internal static class QuadBatch
 {
+    private static uint _bound;
+
+    /// <summary>Draw calls since <see cref="BeginFrame"/>: one per run of quads with the same texture.</summary>
+    public static int DrawCalls { get; private set; }
+
+    public static void BeginFrame()
+    {
+        DrawCalls = 0;
+        _bound = 0;
+    }
+
+    /// <summary>Something other than a quad ended the current call (a clip box changed).</summary>
+    public static void Break() => _bound = 0;
+
     public static void Emit(uint textureId,
         Vector2 p0, Vector2 t0, Vector2 p1, Vector2 t1, Vector2 p2, Vector2 t2, Vector2 p3, Vector2 t3,
         GameColor color)
     {
+        if (textureId != _bound)
+        {
+            _bound = textureId;
+            DrawCalls++;
+        }
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);

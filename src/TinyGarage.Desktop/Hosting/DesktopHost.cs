@@ -25,7 +25,9 @@ internal sealed class DesktopHost
     private ScriptPlayer? _script;
     private bool _scriptQuit;
     private bool _screenshotFailed;
-    private int _appliedFrameRate;
+    private readonly FrameLimiter _limiter = new();
+    private TimeSpan _cpuAtFirstFrame;
+    private DateTime _wallAtFirstFrame;
 
     // The window's size and place while not full screen, remembered for the next run.
     private (int Width, int Height, int X, int Y) _windowed;
@@ -40,7 +42,12 @@ internal sealed class DesktopHost
     public IDesktopAudio? Audio { get; set; }
 
     /// <summary>Opens the window, starts <paramref name="scene"/> and runs until leaving; returns the exit code.</summary>
-    public int Run(string scene)
+    /// <param name="scene">The first scene.</param>
+    /// <param name="contentReady">
+    /// Waits for the game's content, which loads while the window and the sound device come up; an exit
+    /// code stops the game there (a broken catalog or an unknown scene is said before any window trouble).
+    /// </param>
+    public int Run(string scene, Func<int?>? contentReady = null)
     {
         string dataFolder = _engine.Services.DataFolder;
         // The window opens as the player left it, unless the command line says otherwise.
@@ -48,9 +55,27 @@ internal sealed class DesktopHost
         int width = remembered?.Width ?? _options.WindowWidth, height = remembered?.Height ?? _options.WindowHeight;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Raylib cannot survive asking for a window where there is no display at all: say so without asking,
+        // after what the content has to say (a broken catalog or an unknown scene comes first).
+        if (!HasDisplay())
+        {
+            if (contentReady?.Invoke() is { } refused) return refused;
+            Console.Error.WriteLine("tiny-garage: the window could not be opened (no display?)");
+            return 1;
+        }
+        // The sound device opens beside the window: the two take the longest of start-up, and neither needs the other.
+        var audio = Audio;
+        var opening = audio is null ? Task.CompletedTask : Task.Run(audio.Open);
+        // The icon takes a while to draw and the first frame does not need it: it goes on the window when ready.
+        _icon = Task.Run(AppIcon.WindowPng);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
+            // A broken catalog or an unknown scene is the first thing to say; then the missing window.
+            int? stop = contentReady?.Invoke();
+            opening.GetAwaiter().GetResult();
+            audio?.Dispose();
+            if (stop is { } code) return code;
             Console.Error.WriteLine("tiny-garage: the window could not be opened (no display?)");
             return 1;
         }
@@ -61,13 +86,11 @@ internal sealed class DesktopHost
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnQuitSignal);
         try
         {
-            AppIcon.SetOnWindow();
             // Smaller than this, the screens no longer fit a child's buttons; a developer's --window may still go below.
             Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinimumWidth, width), Math.Min(WindowSettings.MinimumHeight, height));
             if (remembered is not null && IsOnAMonitor(remembered.X, remembered.Y)) Raylib.SetWindowPosition(remembered.X, remembered.Y);
             NoteWindowed();
-            Audio?.Open();
-            return RunOpenWindow(scene, _options.FullScreen || remembered?.FullScreen == true);
+            return RunOpenWindow(scene, _options.FullScreen || remembered?.FullScreen == true, contentReady, opening);
         }
         finally
         {
@@ -79,6 +102,20 @@ internal sealed class DesktopHost
             Raylib.CloseWindow();
         }
     }
+
+    private Task<byte[]?>? _icon;
+
+    private void PutIconOnWhenReady()
+    {
+        if (_icon is not { IsCompleted: true } icon) return;
+        _icon = null;
+        if (icon.IsCompletedSuccessfully && icon.Result is { } png) AppIcon.SetOnWindow(png);
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private volatile bool _quitSignal;
 
@@ -110,14 +147,22 @@ internal sealed class DesktopHost
         return false;
     }
 
-    private int RunOpenWindow(string scene, bool fullScreen)
+    private int RunOpenWindow(string scene, bool fullScreen, Func<int?>? contentReady, Task opening)
     {
         // Escape belongs to the game (the back key), not to Raylib's built-in close.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullScreen) ToggleFullScreen();
-        ApplyFrameRate();
+        // Raylib would hold the frame rate by spinning on its clock; our limiter sleeps instead.
+        Raylib.SetTargetFPS(0);
 
         using var renderer = new DrawListRenderer();
+        // The font is in; the content and the sound device have been coming up meanwhile.
+        if (contentReady?.Invoke() is { } stop)
+        {
+            opening.GetAwaiter().GetResult();
+            return stop;
+        }
+        opening.GetAwaiter().GetResult();
         if (_options.Script is { } commands)
         {
             _script = new ScriptPlayer(commands);
@@ -149,6 +194,11 @@ internal sealed class DesktopHost
                 _script.Apply(next, _input, screen.Width, screen.Height);
             }
 
+            if (frame == 1)
+            {
+                _cpuAtFirstFrame = MainThreadClock.Used();
+                _wallAtFirstFrame = DateTime.UtcNow;
+            }
             Audio?.BeginFrame(_engine.Time.TimeExact);
             _engine.RunFrame(realDelta, _input);
             Audio?.Update();
@@ -165,10 +215,41 @@ internal sealed class DesktopHost
             if (last && _options.ScreenshotPath is { } final) SaveScreenshot(final);
             Raylib.EndDrawing();
 
-            if (last) break;
-            ApplyFrameRate();
+            // A launcher timing the start-up waits for these lines: the first frame, and each screen's first frame, are on the screen.
+            if (_options.Stats) ReportPresented(frame);
+            if (last)
+            {
+                if (_options.Stats) PrintStats(renderer, frame);
+                break;
+            }
+            PutIconOnWhenReady();
+            _limiter.Wait(_engine.Application.TargetFrameRate);
         }
         return _screenshotFailed ? 1 : 0;
+    }
+
+    private string? _presentedScene;
+
+    private void ReportPresented(long frame)
+    {
+        if (frame == 1) Console.WriteLine("frame stats: first frame presented");
+        var scene = _engine.Scenes.ActiveScene?.Name;
+        if (scene is null || scene == _presentedScene) return;
+        _presentedScene = scene;
+        Console.WriteLine($"frame stats: {scene} presented");
+    }
+
+    private void PrintStats(DrawListRenderer renderer, long frames)
+    {
+        long resident = Environment.WorkingSet / (1024 * 1024);
+        // Past the first frame (fonts, art and the scene loading), per frame: the main thread's own work
+        // against the time a frame takes; the difference is what the loop rests.
+        long counted = Math.Max(1, frames - 1);
+        double busy = (MainThreadClock.Used() - _cpuAtFirstFrame).TotalMilliseconds / counted;
+        double wall = (DateTime.UtcNow - _wallAtFirstFrame).TotalMilliseconds / counted;
+        Console.WriteLine($"frame stats: draw calls {renderer.DrawCalls}, textures {renderer.UploadedTextures} " +
+                          $"(atlas pages {renderer.AtlasPages}), resident memory {resident} MB, " +
+                          $"main thread busy {busy:0.00} ms of {wall:0.00} ms a frame");
     }
 
     private void SaveScreenshot(string path)
@@ -211,11 +292,4 @@ internal sealed class DesktopHost
         return fps > 0 ? 1f / fps : 1f / 60f;
     }
 
-    private void ApplyFrameRate()
-    {
-        int fps = _engine.Application.TargetFrameRate;
-        if (fps == _appliedFrameRate) return;
-        _appliedFrameRate = fps;
-        Raylib.SetTargetFPS(fps > 0 ? fps : 0);
-    }
 }

@@ -34,6 +34,9 @@ public sealed class DesktopOptions
     /// </summary>
     public bool FixedStep { get; private set; }
 
+    /// <summary>On leaving, print the last frame's draw calls, the GPU textures and the resident memory.</summary>
+    public bool Stats { get; private set; }
+
     /// <summary>Leave after this many frames; null runs until the window closes or the game quits.</summary>
     public int? Frames { get; private set; }
 
@@ -67,6 +70,7 @@ public sealed class DesktopOptions
           --data-folder DIR    keep the cars, paint and reminders in DIR instead of the user's data folder
           --deliver-reminders  show the reminders that are due, without a window, and leave
           --sound-trace FILE   write every sound started, stopped or muted, with its time, to FILE on leaving
+          --stats              on leaving, print draw calls, textures and memory
           --help               show this text
         """;
 
@@ -113,6 +117,9 @@ public sealed class DesktopOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--stats":
+                    o.Stats = true;
                     break;
                 case "--sound-trace":
                     o.SoundTracePath = Value(args, ref i, name);

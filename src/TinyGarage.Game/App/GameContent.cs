@@ -88,6 +88,14 @@ public sealed class GameContent
             foreach (var (name, pivot) in catalog.Layout.Pivots) pivots.Set(name, pivot);
         var art = new ArtLibrary(Path.Combine(assetsPath, "art"), ArtCacheIn(cacheFolder), pivots);
 
+        // Every catalog picture is read (or, on a first run, drawn) on worker threads at once, then handed out.
+        var pictures = new List<string>();
+        catalog.ResolveArt(name =>
+        {
+            pictures.Add(name);
+            return null;
+        });
+        art.Preload(pictures);
         catalog.ResolveArt(art.Get);
         catalog.ResolveSounds(sounds.Get);
         var skeletons = GameSkeletons.Create(assetsPath, cacheFolder, art);

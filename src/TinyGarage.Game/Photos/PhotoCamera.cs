@@ -37,6 +37,9 @@ public sealed class PhotoCamera : Component
 
     protected override void Start() => flash?.GameObject.SetActive(false);
 
+    // Leaving the screen or closing the window waits a moment for a photo still being developed, so it is kept.
+    protected override void OnDestroy() => WaitForPhoto(5000);
+
     /// <summary>Bound to the camera buttons. A second press while a photo is developing only flashes.</summary>
     public void TakePhoto()
     {

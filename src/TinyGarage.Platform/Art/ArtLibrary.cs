@@ -41,8 +41,17 @@ public sealed class ArtLibrary
     public void Preload(IEnumerable<string> names)
     {
         var distinct = names.Distinct(StringComparer.Ordinal).ToArray();
-        Parallel.ForEach(distinct, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
-            n => Get(n));
+        Parallel.ForEach(distinct, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, n =>
+        {
+            try
+            {
+                Get(n);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Kept with the picture: whoever asks for it next meets the very same fault, on their own thread.
+            }
+        });
     }
 
     /// <summary>Every art name found under the art folder ("ui/play", "body/fire_back", ...).</summary>

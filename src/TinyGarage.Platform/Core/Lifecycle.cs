@@ -58,7 +58,14 @@ public sealed class Lifecycle
         c.Awoken = true;
         Register(c);
         c.EngineAwake();
-        c.CallAwake();
+        try
+        {
+            c.CallAwake();
+        }
+        catch (Exception e)
+        {
+            _engine.Faults.Report(c, "Awake", e);
+        }
         if (c.IsActiveAndEnabled && !c.EnabledCalled) Enable(c);
     }
 
@@ -66,7 +73,14 @@ public sealed class Lifecycle
     {
         c.EnabledCalled = true;
         c.EngineEnable();
-        c.CallOnEnable();
+        try
+        {
+            c.CallOnEnable();
+        }
+        catch (Exception e)
+        {
+            _engine.Faults.Report(c, "OnEnable", e);
+        }
         if (!c.Started) _startQueue.Add(c);
     }
 
@@ -74,7 +88,14 @@ public sealed class Lifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        c.CallOnDisable();
+        try
+        {
+            c.CallOnDisable();
+        }
+        catch (Exception e)
+        {
+            _engine.Faults.Report(c, "OnDisable", e);
+        }
         c.EngineDisable();
     }
 
@@ -250,7 +271,15 @@ public sealed class Lifecycle
         _engine.Scheduler.StopAll(c);
         if (c.Awoken)
         {
-            c.CallOnDestroy();
+            // A component that fails while going away still goes: its object and the scene change must not stick.
+            try
+            {
+                c.CallOnDestroy();
+            }
+            catch (Exception e)
+            {
+                _engine.Faults.Report(c, "OnDestroy", e);
+            }
             c.EngineDestroy();
             Unregister(c);
         }

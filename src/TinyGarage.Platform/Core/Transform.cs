@@ -16,6 +16,7 @@ public sealed class Transform
     private Matrix3x2 _world = Matrix3x2.Identity;
     private float _worldZ;
     private bool _dirty = true;
+    private int _worldVersion;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -215,6 +216,20 @@ public sealed class Transform
             _worldZ = _localPosition.Z + Parent.WorldZ;
         }
         _dirty = false;
+        _worldVersion++;
+    }
+
+    /// <summary>
+    /// Moves on whenever the world placement may have changed (this transform, a parent or the parent
+    /// link itself), so a static collider can tell at a glance that it has not moved.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            if (_dirty) Recompute();
+            return _worldVersion;
+        }
     }
 
     public override string ToString() => $"Transform({Name})";

@@ -24,6 +24,9 @@ public sealed class PointerSystem
     private readonly PointerEventData _data = new();
     private readonly List<Collider2D> _hits = new();
     private GameObject? _hovered;
+    private GameObject? _lastHit;
+    private Vector2 _testedAt = new(float.NaN);
+    private Scene? _testedIn;
     private bool _pressed;
 
     internal PointerSystem(Engine engine) => _engine = engine;
@@ -45,7 +48,16 @@ public sealed class PointerSystem
             return;
         }
 
-        var hit = HitTest(pos);
+        // Nothing under a still, idle pointer changes for it: the hit test runs when the finger moves,
+        // presses, holds or lifts, when a new scene comes in, or when the object it was over is gone.
+        var scene = _engine.Scenes.ActiveScene;
+        if (down || began || ended || pos != _testedAt || scene != _testedIn || (_hovered is not null && !_hovered.IsAlive()))
+        {
+            _lastHit = HitTest(pos);
+            _testedAt = pos;
+            _testedIn = scene;
+        }
+        var hit = _lastHit;
         _data.delta = pos - _data.position;
         _data.position = pos;
         _data.pointerCurrentRaycast = hit;

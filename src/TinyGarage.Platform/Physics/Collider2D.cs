@@ -74,6 +74,8 @@ public abstract class Collider2D : Component
     [NotCopied] internal readonly List<Fixture> Fixtures = new();
     [NotCopied] internal Matrix3x2 BuiltRelative;
     [NotCopied] internal int BuiltShapeVersion = -1;
+    [NotCopied] internal int BuiltBodiesVersion = -1;
+    [NotCopied] internal int BuiltWorldVersion = -1;
     [NotCopied] internal Vector2 BuiltPosition;
     [NotCopied] internal float BuiltRotation;
     [NotCopied] internal int BuiltLayer = -1;

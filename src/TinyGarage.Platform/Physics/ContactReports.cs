@@ -162,23 +162,31 @@ internal sealed class ContactReports
         {
             var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (r.IsTrigger)
+            try
             {
-                switch (r.Kind)
+                if (r.IsTrigger)
                 {
-                    case Kind.Enter when c is ITriggerEnter2DHandler h: h.OnTriggerEnter2D(other); break;
-                    case Kind.Stay when c is ITriggerStay2DHandler h: h.OnTriggerStay2D(other); break;
-                    case Kind.Exit when c is ITriggerExit2DHandler h: h.OnTriggerExit2D(other); break;
+                    switch (r.Kind)
+                    {
+                        case Kind.Enter when c is ITriggerEnter2DHandler h: h.OnTriggerEnter2D(other); break;
+                        case Kind.Stay when c is ITriggerStay2DHandler h: h.OnTriggerStay2D(other); break;
+                        case Kind.Exit when c is ITriggerExit2DHandler h: h.OnTriggerExit2D(other); break;
+                    }
+                }
+                else
+                {
+                    switch (r.Kind)
+                    {
+                        case Kind.Enter when c is ICollisionEnter2DHandler h: h.OnCollisionEnter2D(_collision); break;
+                        case Kind.Stay when c is ICollisionStay2DHandler h: h.OnCollisionStay2D(_collision); break;
+                        case Kind.Exit when c is ICollisionExit2DHandler h: h.OnCollisionExit2D(_collision); break;
+                    }
                 }
             }
-            else
+            catch (Exception e)
             {
-                switch (r.Kind)
-                {
-                    case Kind.Enter when c is ICollisionEnter2DHandler h: h.OnCollisionEnter2D(_collision); break;
-                    case Kind.Stay when c is ICollisionStay2DHandler h: h.OnCollisionStay2D(_collision); break;
-                    case Kind.Exit when c is ICollisionExit2DHandler h: h.OnCollisionExit2D(_collision); break;
-                }
+                // A contact handler that throws misses this report; the other handlers and the physics step go on.
+                Engine.Current.Faults.Report(c, r.IsTrigger ? "trigger contact" : "collision contact", e);
             }
         }
     }

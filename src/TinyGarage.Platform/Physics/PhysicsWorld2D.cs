@@ -20,6 +20,8 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
     private const float PoseTolerance = 1e-5f;
 
     private readonly List<Rigidbody2D> _bodies = new();
+    // Moves on when a body comes or goes, which can change which body a collider belongs to.
+    private int _bodiesVersion;
     private readonly List<Collider2D> _colliders = new();
     private readonly List<Joint2D> _joints = new();
     private readonly List<Shape> _shapeScratch = new();
@@ -121,6 +123,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
     internal void AddBody(Rigidbody2D rb)
     {
         if (rb.Body is not null) return;
+        _bodiesVersion++;
         rb.CreateBody(Aether);
         _bodies.Add(rb);
         // Colliders below it move over to it at the next sync (each collider looks up its body every step).
@@ -130,6 +133,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
     {
         var body = rb.DetachBody();
         _bodies.Remove(rb);
+        _bodiesVersion++;
         if (body is null) return;
         foreach (var c in _colliders)
         {
@@ -204,6 +208,16 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
 
     private void SyncCollider(Collider2D c)
     {
+        // A static collider that has not moved, in a world whose bodies have not come or gone, keeps its
+        // fixtures as built: only its filter and material are looked at (most of a level is such ground).
+        if (c.PhysicsBody is not null && c.BuiltFor is null && c.BuiltShapeVersion == c.ShapeVersion
+            && c.BuiltBodiesVersion == _bodiesVersion && c.BuiltWorldVersion == c.Transform.WorldVersion)
+        {
+            SyncFilter(c, null);
+            return;
+        }
+        c.BuiltBodiesVersion = _bodiesVersion;
+        c.BuiltWorldVersion = c.Transform.WorldVersion;
         var rb = c.attachedRigidbody;
         if (rb is not null && rb.Body is null) rb = null;
         var owner = rb is not null ? rb.Transform : c.Transform;
@@ -221,6 +235,11 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
             c.BuiltPosition = pos;
             c.BuiltRotation = deg;
         }
+        SyncFilter(c, rb);
+    }
+
+    private void SyncFilter(Collider2D c, Rigidbody2D? rb)
+    {
         var m = c.sharedMaterial;
         float friction = m?.friction ?? PhysicsMaterial2D.DefaultFriction;
         float bounciness = m?.bounciness ?? 0f;

@@ -92,7 +92,10 @@ public sealed partial class RenderSystem
                 continue;
             }
             if (r is Canvas { IsOverlay: true }) continue;
-            r.SetVisible(cam is null || r.Overlaps(ctx.ViewMin, ctx.ViewMax));
+            bool seen = cam is null || r.Overlaps(ctx.ViewMin, ctx.ViewMax);
+            r.SetVisible(seen);
+            // What the camera cannot see is neither sorted nor drawn: a long road costs what is on screen.
+            if (!seen) continue;
             _keys[n] = KeyOf(r, layers);
             _sorted[n++] = r;
         }

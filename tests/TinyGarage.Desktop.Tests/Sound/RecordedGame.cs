@@ -189,7 +189,6 @@ public sealed partial class RecordedGame
             // The last sounds ring on a little after the game has left.
             Thread.Sleep(300);
             Recording recording = recorder.Stop();
-            recording.SaveWav(Path.Combine(folder, "speakers.wav"));
             return new RecordedGame(run, recording, GameSoundTrace.Load(tracePath));
         }
         finally
@@ -201,23 +200,23 @@ public sealed partial class RecordedGame
 
 public sealed partial class RecordedGame
 {
-    private static readonly Lazy<string> LazyCache = new(() => TempFolder.Create("game-cache"));
+    private static readonly Lazy<string> LazyCache = new(() => TempFolder.CreateForThisRun("game-cache"));
 
     /// <summary>
     /// What the game runs with: the private server, its own sound cache, and software drawing on two threads. A
     /// real machine draws on its graphics card; here Mesa would start a drawing thread per core and crowd out the
     /// game's own sound thread, and the server would run dry for reasons that are the virtual display's.
     /// </summary>
-    private static Dictionary<string, string> GameEnvironment(PulseServer server) =>
+    public static Dictionary<string, string> GameEnvironment(PulseServer server) =>
         new(server.Environment) { ["XDG_CACHE_HOME"] = LazyCache.Value, ["LP_NUM_THREADS"] = "2" };
 }
 
 /// <summary>The game's own clips, rendered from its recipes next to the executable, to be found in recordings.</summary>
 public static class GameClips
 {
+    // Rendered in memory only: the few clips a test looks for are quick to make.
     private static readonly Lazy<SoundLibrary> LazyLibrary = new(() =>
-        new SoundLibrary(Path.Combine(Path.GetDirectoryName(DesktopExecutable.DllPath)!, "assets", "sounds"),
-            TempFolder.Create("sound-cache")));
+        new SoundLibrary(Path.Combine(Path.GetDirectoryName(DesktopExecutable.DllPath)!, "assets", "sounds")));
 
     public static float[] Samples(string name) =>
         LazyLibrary.Value.Get(name)?.Samples ?? throw new InvalidOperationException($"the game has no sound \"{name}\"");

@@ -2,8 +2,12 @@ using System.Globalization;
 
 namespace TinyGarage.Desktop.Tests.Sound;
 
-/// <summary>A moment in a scripted walk that the child should hear answered: a tap, a part taken, dropped or a stroke begun.</summary>
-public sealed record Touch(double Time, string Screen, string What);
+/// <summary>
+/// A moment in a scripted walk that the child should hear answered: a tap, a part taken, dropped or a stroke
+/// begun. Exact when the script's own time is the moment (a press), not an estimate of when a gesture crossed
+/// the distance that makes the game answer.
+/// </summary>
+public sealed record Touch(double Time, string Screen, string What, bool Exact = true);
 
 /// <summary>
 /// Builds a script for the executable (window fractions, game time) out of a child's gestures, and notes each
@@ -43,7 +47,7 @@ public sealed class WalkScript
         Line(t, $"press {F(fx)} {F(fy)}");
         Line(t + 0.05, $"move {F(fx)} {F(fy - 0.05)}");
         Line(t + 0.10, $"move {F(fx)} {F(fy - 0.12)}");
-        _touches.Add(new Touch(t + 0.10, Screen, $"{what}: taken"));
+        _touches.Add(new Touch(t + 0.10, Screen, $"{what}: taken", Exact: false));
         double sx = fx, sy = fy - 0.12;
         int steps = (int)((duration - 0.1) / 0.05);
         for (int i = 1; i <= steps; i++)
@@ -63,7 +67,7 @@ public sealed class WalkScript
             Line(t + 0.03 * i, $"move {F(fx + (tx - fx) * i / steps)} {F(fy + (ty - fy) * i / steps + 0.02 * (i % 4 - 1.5))}");
         Line(t + 0.03 * steps + 0.03, $"release {F(tx)} {F(ty)}");
         // Three steps of the stroke are past 22 pixels in any window this test uses.
-        _touches.Add(new Touch(t + 0.09, Screen, what));
+        _touches.Add(new Touch(t + 0.09, Screen, what, Exact: false));
         return this;
     }
 

@@ -27,6 +27,17 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
                 ? $"{t.Touch.Time,6:0.00} s {t.Touch.Screen,-12} {t.Touch.What,-28} no sound"
                 : $"{t.Touch.Time,6:0.00} s {t.Touch.Screen,-12} {t.Touch.What,-28} {names,-40} heard after {t.DelayMs(game.Recording.Rate),5:0} ms (match {t.Match:0.00}), latency {walk.LatencyMs(t),5:0.0} ms");
         }
+        // Tap to sound on the monotonic clock, for the taps and presses whose moment the script fixes: from the
+        // frame that took the press to the answer leaving the speakers, and of that, what the device adds after
+        // the game hands the sound over (the floor: the server's buffer and the wait for the next mix).
+        var exact = heard.Where(t => t.Touch.Exact && t.Onset >= 0).ToList();
+        if (exact.Count > 0)
+        {
+            var total = exact.Select(walk.LatencyMs).Order().ToList();
+            var device = exact.Select(walk.DeviceLatencyMs).Order().ToList();
+            output.WriteLine($"tap to sound over {exact.Count} taps: min {total[0]:0} ms, median {total[total.Count / 2]:0} ms, max {total[^1]:0} ms; " +
+                             $"of which the device after the hand-over: min {device[0]:0} ms, median {device[device.Count / 2]:0} ms, max {device[^1]:0} ms");
+        }
         Assert.All(heard, t =>
         {
             Assert.True(t.Answer.Count > 0, $"{t.Touch.What} at {t.Touch.Time} s ({t.Touch.Screen}): the game played nothing");

@@ -23,6 +23,10 @@ public sealed class ComponentFaultTests : IDisposable
             throw new InvalidOperationException("the wheel fell off");
         }
 
+        protected override void Awake() => Step("Awake");
+        protected override void OnEnable() => Step("OnEnable");
+        protected override void OnDisable() => Step("OnDisable");
+        protected override void OnDestroy() => Step("OnDestroy");
         protected override void Start() => Step("Start");
         protected override void Update() => Step("Update");
         protected override void LateUpdate() => Step("LateUpdate");
@@ -75,6 +79,8 @@ public sealed class ComponentFaultTests : IDisposable
     private string[] Errors() => _host.LogLines.Where(l => l.IsError).Select(l => l.Text).ToArray();
 
     [Theory]
+    [InlineData("Awake", 1)]
+    [InlineData("OnEnable", 1)]
     [InlineData("Start", 1)]
     [InlineData("Update", 5)]
     [InlineData("LateUpdate", 5)]
@@ -96,6 +102,24 @@ public sealed class ComponentFaultTests : IDisposable
         Assert.Contains("\"broken car\"", error);
         Assert.Contains("the wheel fell off", error);
         Assert.Equal(expectedCalls, _host.Engine.Faults.Count);
+    }
+
+    [Theory]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void A_component_that_throws_while_its_scene_goes_away_does_not_keep_the_next_scene_from_loading(string step)
+    {
+        var (faulty, _, _) = Build<Faulty>(f => f.FailIn = step);
+        _host.RunFrames(2);
+        Counter next = null!;
+        _host.Engine.Scenes.Register("Next", _ => next = new GameObject("next").AddComponent<Counter>());
+
+        _host.Engine.Scenes.LoadNow("Next");
+        _host.RunFrames(3);
+
+        Assert.True(faulty.IsDestroyed);
+        Assert.Equal(3, next.Updates);
+        Assert.Contains($"Faulty.{step}", Assert.Single(Errors()));
     }
 
     [Fact]

@@ -68,6 +68,28 @@ public sealed class VisibilityTests : IDisposable
     }
 
     [Fact]
+    public void Only_what_the_camera_sees_is_drawn_and_a_sprite_that_comes_into_view_is_drawn_again()
+    {
+        var (near, far, behind) = Build(() => (Watched("near", new Vector3(1f, 0f, 0f)), Watched("far", new Vector3(40f, 0f, 0f)),
+            Watched("behind", new Vector3(-40f, 2f, 0f))));
+        _host.RunFrames(2);
+        Assert.Equal([near.sprite!.Texture], DrawnTextures());
+
+        far.Transform.Position = new Vector3(-2f, 1f, 0f);
+        _host.RunFrames(1);
+        Assert.Equal(new[] { near.sprite!.Texture, far.sprite!.Texture }.ToHashSet(), DrawnTextures().ToHashSet());
+        Assert.DoesNotContain(behind.sprite!.Texture, DrawnTextures());
+    }
+
+    private List<Texture2D> DrawnTextures()
+    {
+        var list = new List<Texture2D>();
+        foreach (ref readonly var item in _host.Engine.Rendering.DrawList.Items)
+            if (item.Texture is not null) list.Add(item.Texture);
+        return list;
+    }
+
+    [Fact]
     public void Switching_a_seen_renderer_off_reports_it_unseen_and_back_on_seen_again()
     {
         var sr = Build(() => Watched("flag", Vector3.Zero));

@@ -82,6 +82,40 @@ public sealed class PointerTests : IDisposable
         Assert.Equal(new[] { "button.enter", "button.down", "button.up", "button.click" }, Events);
     }
 
+    private static GameObject Block(string name)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<BoxCollider2D>().size = new Vector2(1f, 1f);
+        go.AddComponent<Recorder>();
+        return go;
+    }
+
+    [Fact]
+    public void A_still_pointer_finds_what_replaces_the_object_under_it_and_what_a_new_scene_puts_there()
+    {
+        GameObject? first = null;
+        Build(() => first = Block("first"));
+        _host.Move(Centre);
+        _host.RunFrames(3);
+        Assert.Equal(new[] { "first.enter" }, Events);
+
+        // Gone and replaced while the finger rests: the next frame looks again.
+        World.Destroy(first!);
+        _host.RunFrame();
+        Block("second");
+        _host.RunFrames(2);
+        Assert.Equal(new[] { "first.enter", "second.enter" }, Events);
+
+        _host.Engine.Scenes.Register("T", _ =>
+        {
+            new GameObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>().orthographicSize = 5.4f;
+            Block("third");
+        });
+        _host.Engine.Scenes.LoadNow("T");
+        _host.RunFrames(2);
+        Assert.Equal(new[] { "first.enter", "second.enter", "third.enter" }, Events);
+    }
+
     [Fact]
     public void Moving_past_the_threshold_starts_a_drag_and_a_release_elsewhere_is_no_click()
     {

@@ -90,6 +90,34 @@ public sealed class ContactReportTests : IDisposable
         Assert.Equal(new[] { "trigger-enter:runner", "trigger-stay:runner", "trigger-stay:runner", "trigger-stay:runner" }, gate.Heard);
     }
 
+    /// <summary>Throws on every report it hears, as a broken pickup or obstacle might.</summary>
+    private sealed class Breaking : Component, ITriggerEnter2DHandler, ICollisionEnter2DHandler
+    {
+        public void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("the coin broke");
+        public void OnCollisionEnter2D(Collision2D c) => throw new InvalidOperationException("the box broke");
+    }
+
+    [Fact]
+    public void A_contact_handler_that_throws_is_logged_and_the_other_handlers_and_the_world_go_on()
+    {
+        var ground = PhysicsScene.Ground(0f);
+        ground.GameObject.AddComponent<Breaking>();
+        var groundRecorder = ground.GameObject.AddComponent<Recorder>();
+        var (gate, gateRecorder) = Gate(new Vector2(3f, 3f), new Vector2(1f, 1f));
+        gate.AddComponent<Breaking>();
+        var box = PhysicsScene.Box("box", new Vector2(0f, 2f), Vector2.One);
+        Runner(new Vector2(1f, 3f), new Vector2(4f, 0f));
+
+        _scene.Seconds(2f);
+
+        Assert.Contains("collision-enter:box", groundRecorder.Heard);
+        Assert.Contains("trigger-enter:runner", gateRecorder.Heard);
+        Assert.True(box.Transform.Position.Y < 1f, "the box did not land: the world stopped stepping");
+        var errors = _scene.Host.LogLines.Where(l => l.IsError).Select(l => l.Text).ToList();
+        Assert.Contains(errors, e => e.Contains("Breaking.collision contact") && e.Contains("the box broke"));
+        Assert.Contains(errors, e => e.Contains("Breaking.trigger contact") && e.Contains("the coin broke"));
+    }
+
     [Fact]
     public void A_box_landing_on_the_ground_reports_a_collision_with_a_normal_pointing_up_at_it()
     {

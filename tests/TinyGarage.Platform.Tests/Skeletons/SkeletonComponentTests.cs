@@ -60,6 +60,35 @@ public sealed class SkeletonComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_skeleton_out_of_view_keeps_animating_and_shows_the_same_pose_as_one_seen_all_along_when_it_comes_back()
+    {
+        SkeletonAnimation seen = null!, away = null!;
+        Scene(() =>
+        {
+            Camera();
+            seen = new GameObject("seen").AddComponent<SkeletonAnimation>();
+            seen.skeletonData = _data;
+            away = new GameObject("away").AddComponent<SkeletonAnimation>();
+            away.skeletonData = _data;
+            away.Transform.Position = new Vector3(60f, 0f, 0f);
+        });
+        _host.RunFrames(2);
+        int completes = 0;
+        foreach (var sk in new[] { seen, away }) sk.AnimationState!.SetAnimation(1, "wave", false).Complete += _ => completes++;
+        _host.RunFrames(20);
+        Assert.False(away.isVisible);
+        Assert.DoesNotContain(Quads(), q => q.P0.X > 800);
+
+        away.Transform.Position = new Vector3(1f, 0f, 0f);
+        _host.RunFrames(1);
+        Assert.True(away.isVisible);
+        Assert.Equal(seen.Skeleton!.FindBone("arm")!.Rotation, away.Skeleton!.FindBone("arm")!.Rotation, 3);
+        Assert.Equal(seen.AnimationState!.GetCurrent(1)!.TrackTime, away.AnimationState!.GetCurrent(1)!.TrackTime, 5);
+        _host.RunFrames(120);
+        Assert.Equal(2, completes);
+    }
+
+    [Fact]
     public void The_skeleton_sorts_with_sprites_as_one_unit_by_layer_and_order()
     {
         Scene(() =>

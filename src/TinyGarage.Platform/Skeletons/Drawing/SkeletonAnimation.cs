@@ -34,12 +34,54 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
     public Skeleton? Skeleton => Player?.Skeleton;
     public AnimationState? AnimationState => Player?.State;
 
-    protected override void Update() => Player?.Update(Time.deltaTime);
+    // The animations of a skeleton no camera sees still run, but its pose waits until it is drawn again.
+    [NotCopied] private bool _poseWaits;
+
+    /// <summary>How far past its last measured pose a skeleton may reach before it counts as out of view.</summary>
+    private const float ReachMargin = 0.5f;
+
+    protected override void Update()
+    {
+        var player = Player;
+        if (player is null) return;
+        if (player.IsPosed && player.HasPoseBounds && !isVisible)
+        {
+            player.Advance(Time.deltaTime);
+            _poseWaits = true;
+            return;
+        }
+        player.Update(Time.deltaTime);
+        _poseWaits = false;
+    }
+
+    /// <summary>Where the pictures were at the last pose, widened a little: a moving limb reaches beyond it.</summary>
+    protected internal override bool TryGetWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (_player is not { IsPosed: true, HasPoseBounds: true } player) return false;
+        var size = player.PoseMax - player.PoseMin;
+        var reach = size * ReachMargin;
+        var lo = player.PoseMin - reach;
+        var hi = player.PoseMax + reach;
+        var m = Transform.WorldMatrix;
+        var a = Vector2.Transform(lo, m);
+        var b = Vector2.Transform(new Vector2(hi.X, lo.Y), m);
+        var c = Vector2.Transform(hi, m);
+        var d = Vector2.Transform(new Vector2(lo.X, hi.Y), m);
+        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return true;
+    }
 
     public override void Draw(RenderContext ctx)
     {
         var player = SkeletonComponentRuntime.PosedPlayer(ref _player, _data);
         if (player is null) return;
+        if (_poseWaits)
+        {
+            player.Pose();
+            _poseWaits = false;
+        }
         var tint = color;
         tint = tint.WithAlpha(tint.A * _alpha);
         var m = Transform.WorldMatrix * ctx.WorldToScreen;
