@@ -16,6 +16,10 @@ ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need_pkgs+=(libgl1 libgl1-mesa
 [ -x /usr/bin/dbus-daemon ] || need_pkgs+=(dbus-daemon)
 # The reminder timer's units are checked by systemd's own reader.
 [ -x /usr/bin/systemd-analyze ] || need_pkgs+=(systemd)
+# The install test checks the menu entry with the desktop's own validator.
+[ -x /usr/bin/desktop-file-validate ] || need_pkgs+=(desktop-file-utils)
+# The window test reads the open window's title, class and icon as a task bar does.
+[ -x /usr/bin/xprop ] && [ -x /usr/bin/xwininfo ] || need_pkgs+=(x11-utils)
 # The sound tests play the game to a private PulseAudio server with a null sink and record its speakers.
 { command -v pulseaudio >/dev/null 2>&1 && command -v parec >/dev/null 2>&1; } || need_pkgs+=(pulseaudio pulseaudio-utils)
 if [ ${#need_pkgs[@]} -gt 0 ]; then

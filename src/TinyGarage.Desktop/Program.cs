@@ -38,6 +38,7 @@ internal static class Program
 
         if (options.DeliverReminders)
             return ReminderDelivery.Run(options.DataFolder ?? GameFolders.OfThisMachine(GameSetup.ProductName).Data);
+        if (options.WriteIconsFolder is { } iconFolder) return WriteIcons(iconFolder);
 
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
@@ -119,6 +120,20 @@ internal static class Program
         if (Log.Enabled) return;
         if (isError) Console.Error.WriteLine(text);
         else Console.WriteLine(text);
+    }
+
+    /// <summary>The icon files an install puts into the desktop's icon theme and the packages carry.</summary>
+    private static int WriteIcons(string folder)
+    {
+        try
+        {
+            IconFiles.WriteAll(folder);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return Fail($"the icons cannot be written to {folder}: {e.Message}");
+        }
     }
 
     private static int Fail(string message)

@@ -55,8 +55,15 @@ public static class DesktopExecutable
     /// Runs a command line as a service manager would start it (the reminder timer's service), with no
     /// display and the environment changes given (a null value removes the variable).
     /// </summary>
-    public static RunResult RunCommand(IReadOnlyList<string> command, IReadOnlyDictionary<string, string?> environment) =>
-        Run(command[0], command.Skip(1).ToList(), withDisplay: false, environment);
+    public static RunResult RunCommand(IReadOnlyList<string> command, IReadOnlyDictionary<string, string?> environment,
+        TimeSpan? timeout = null) =>
+        Run(command[0], command.Skip(1).ToList(), withDisplay: false, environment, timeout);
+
+    /// <summary>The checkout's root folder (where TinyGarage.slnx and the install script are).</summary>
+    public static string RepositoryRoot => Path.GetFullPath(Path.Combine(Path.GetDirectoryName(DllPath)!, "..", "..", "..", "..", ".."));
+
+    /// <summary>xvfb-run's full path, or null where it is not installed.</summary>
+    public static string? XvfbRun => LazyXvfbRun.Value;
 
     private static RunResult Run(string program, List<string> args, bool withDisplay,
         IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null, string? workingFolder = null)

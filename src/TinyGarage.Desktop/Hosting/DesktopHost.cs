@@ -179,7 +179,6 @@ internal sealed class DesktopHost
         {
             bool closing = Raylib.WindowShouldClose();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
-            NoteWindowed();
             UpdateScreen();
             var screen = _engine.Screen;
 
@@ -284,7 +283,12 @@ internal sealed class DesktopHost
         else Raylib.ShowCursor();
     }
 
-    private static void ToggleFullScreen() => Raylib.ToggleBorderlessWindowed();
+    /// <summary>Going full screen keeps the window's size and place first, for the next run to come back to.</summary>
+    private void ToggleFullScreen()
+    {
+        NoteWindowed();
+        Raylib.ToggleBorderlessWindowed();
+    }
 
     private float NominalFrameTime()
     {

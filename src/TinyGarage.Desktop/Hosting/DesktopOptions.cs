@@ -50,6 +50,9 @@ public sealed class DesktopOptions
     /// <summary>Show the reminders that are due and leave, without a window (what the reminder timer runs).</summary>
     public bool DeliverReminders { get; private set; }
 
+    /// <summary>Write the game's icon files (PNGs, .ico, .icns) into this folder and leave (what the install does).</summary>
+    public string? WriteIconsFolder { get; private set; }
+
     /// <summary>Where the game keeps its files instead of the user's data folder; absolute.</summary>
     public string? DataFolder { get; private set; }
 
@@ -69,6 +72,7 @@ public sealed class DesktopOptions
           --fixed-step         advance one nominal frame per frame (repeatable screenshots)
           --data-folder DIR    keep the cars, paint and reminders in DIR instead of the user's data folder
           --deliver-reminders  show the reminders that are due, without a window, and leave
+          --write-icons DIR    write the game's icons (PNG, .ico, .icns) into DIR and leave
           --sound-trace FILE   write every sound started, stopped or muted, with its time, to FILE on leaving
           --stats              on leaving, print draw calls, textures and memory
           --help               show this text
@@ -129,6 +133,9 @@ public sealed class DesktopOptions
                     break;
                 case "--deliver-reminders":
                     o.DeliverReminders = true;
+                    break;
+                case "--write-icons":
+                    o.WriteIconsFolder = Value(args, ref i, name);
                     break;
                 case "--data-folder":
                 {

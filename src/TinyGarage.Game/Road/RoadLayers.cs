@@ -1,3 +1,4 @@
+using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Physics;
 
 namespace TinyGarage.Game.Road;
@@ -26,6 +27,12 @@ public static class RoadLayers
     /// <summary>The car's pick-up circle: it meets only pickups.</summary>
     public const int Collector = 14;
 
+    /// <summary>
+    /// The touch outlines of the car's pictures (body parts, accessories, wheels, driver) on the road: they are
+    /// for fingers only and meet nothing, so only the chassis and the wheels push against the ground.
+    /// </summary>
+    public const int CarOutline = 15;
+
     public const int RoadMask = 1 << Road_Layer;
 
     /// <summary>
@@ -43,6 +50,14 @@ public static class RoadLayers
         {
             PhysicsSettings.IgnoreLayerCollision(GroundSensor, layer, layer != Road_Layer);
             PhysicsSettings.IgnoreLayerCollision(Collector, layer, layer != Pickup);
+            PhysicsSettings.IgnoreLayerCollision(CarOutline, layer);
         }
+    }
+
+    /// <summary>Moves every outline of the car's pictures onto <see cref="CarOutline"/>, where it meets nothing.</summary>
+    public static void KeepOutlinesOffTheRoad(GameObject car)
+    {
+        foreach (var outline in car.GetComponentsInChildren<Collider2D>(true))
+            outline.GameObject.Layer = CarOutline;
     }
 }

@@ -38,6 +38,9 @@ public sealed class RoadScene : Component
         {
             carObject.LoadCar(car);
             carObject.DestroyBodyBoxColliders();
+            // The pictures' outlines traced for the garage's fingers would otherwise wedge the car into a ramp.
+            RoadLayers.KeepOutlinesOffTheRoad(carObject.GameObject);
+            if (carObject.Transform.Parent is { } chassis) Driving.ChassisShape.FitAround(chassis.GameObject, carObject);
         }
         else Log.Error("RoadScene - no car to put on the road");
         var g = Physics2D.gravity;

@@ -31,6 +31,7 @@ public static class RoadCarBuilder
     public sealed record Parts(RaceCar RaceCar, CarObject? CarObject, Transform View);
 
     // The car's own units: its origin is on the ground under its middle.
+    // The chassis box until the road scene fits the chassis around the assembled car's body (see ChassisShape).
     private static readonly Vector2 BodyBoxCentre = new(0f, 1.75f);
     private static readonly Vector2 BodyBoxSize = new(4.6f, 1.7f);
     private static readonly Vector3 CentreOfMass = new(0f, 0.3f, 0f);
@@ -99,6 +100,7 @@ public static class RoadCarBuilder
             r.gazEngineAudio = GameSounds.Get("engine_gas");
             r.gazPedalAudio = GameSounds.Get("gas_pedal");
             r.jumpAudio = GameSounds.Get("jump");
+            r.rescueAudio = GameSounds.Get("rescue_hop");
         });
 
         var collector = Sensor("RoadCarItemsCollector", root.Transform, new Vector2(0f, 1.4f), RoadLayers.Collector, s);

@@ -59,7 +59,8 @@ public static class RoadObstaclesBuilder
         const float scale = 0.9f;
         var go = Sprite("Ball" + i, parent, at + new Vector2(0f, 0.45f), "road/ball", scale);
         go.AddComponent<CircleCollider2D>(c => { c.radius = 0.46f; c.sharedMaterial = new PhysicsMaterial2D { friction = 0.4f, bounciness = 0.6f }; });
-        go.AddComponent<Rigidbody2D>(rb => rb.mass = 0.4f);
+        // It waits where the level puts it until the car comes: on a slope it would roll off before the car arrived.
+        go.AddComponent<Rigidbody2D>(rb => { rb.mass = 0.4f; rb.sleepMode = RigidbodySleepMode2D.StartAsleep; });
         go.AddComponent<Ball>(b =>
         {
             b.livesCount = lives;
@@ -74,7 +75,7 @@ public static class RoadObstaclesBuilder
         const float scale = 0.8f;
         var go = Sprite("Box" + i, parent, at + new Vector2(0f, 0.5f), "road/box", scale);
         go.AddComponent<BoxCollider2D>(b => b.size = new Vector2(1.08f, 1.08f));
-        go.AddComponent<Rigidbody2D>(rb => rb.mass = 0.6f);
+        go.AddComponent<Rigidbody2D>(rb => { rb.mass = 0.6f; rb.sleepMode = RigidbodySleepMode2D.StartAsleep; });
         go.AddComponent<Box>(b =>
         {
             b.explodeAudio = GameSounds.Get("box_hit");

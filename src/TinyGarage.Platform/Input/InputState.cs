@@ -45,6 +45,9 @@ public sealed class InputState
     public GamepadInput Gamepad { get; } = new();
 
     public bool GetKey(string name) => _keys.Contains(name);
+
+    /// <summary>True while any key at all is held.</summary>
+    public bool AnyKeyHeld => _keys.Count > 0;
     public bool GetKeyDown(string name) => _keys.Contains(name) && !_keysPrevious.Contains(name);
     public bool GetKeyUp(string name) => !_keys.Contains(name) && _keysPrevious.Contains(name);
 

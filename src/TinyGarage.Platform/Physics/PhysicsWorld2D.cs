@@ -71,7 +71,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         {
             _gravity = value;
             Aether.Gravity = ToAether(value);
-            foreach (var rb in _bodies) rb.WakeUp();
+            foreach (var rb in _bodies) rb.WakeForWorldChange();
         }
     }
 
@@ -192,6 +192,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PushToBody(dt, _gravity);
         SyncColliders();
         for (int i = 0; i < _joints.Count; i++) _joints[i].Sync(this);
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].HoldAsleep();
     }
 
     private bool AnyContinuousBody()

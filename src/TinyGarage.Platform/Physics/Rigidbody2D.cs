@@ -24,6 +24,14 @@ public enum CollisionDetectionMode2D
     Continuous,
 }
 
+public enum RigidbodySleepMode2D
+{
+    /// <summary>Awake from the start: it falls, slides and rolls at once.</summary>
+    StartAwake,
+    /// <summary>Asleep where it was placed until something touches it (a ball waiting on a slope for the car).</summary>
+    StartAsleep,
+}
+
 public enum ForceMode2D
 {
     /// <summary>A force (newtons) or torque (newton-metres) acting over the next physics step.</summary>
@@ -52,6 +60,10 @@ public sealed class Rigidbody2D : Component
     private float _angularDrag = 0.05f;
     private bool _freezeRotation;
     private CollisionDetectionMode2D _collisionDetectionMode;
+    private RigidbodySleepMode2D _sleepMode;
+
+    /// <summary>Set while a body that starts asleep has not been touched yet.</summary>
+    [NotCopied] private bool _waitingForTouch;
 
     [NotCopied] private Vector2 _velocity;
     [NotCopied] private float _angularVelocity;
@@ -213,7 +225,57 @@ public sealed class Rigidbody2D : Component
 
     public void WakeUp()
     {
+        _waitingForTouch = false;
         if (Body is not null) Body.Awake = true;
+    }
+
+    /// <summary>Whether the body starts asleep where it is placed; set before it enters the world.</summary>
+    public RigidbodySleepMode2D sleepMode
+    {
+        get => _sleepMode;
+        set => _sleepMode = value;
+    }
+
+    /// <summary>True while the body still sleeps where it was placed, untouched.</summary>
+    public bool IsWaitingForTouch => _waitingForTouch;
+
+    /// <summary>Wakes the body for a change of the world (its gravity), unless it still waits to be touched.</summary>
+    internal void WakeForWorldChange()
+    {
+        if (!_waitingForTouch && Body is not null) Body.Awake = true;
+    }
+
+    [NotCopied] private nkast.Aether.Physics2D.Common.Vector2 _heldPosition;
+    [NotCopied] private float _heldAngle;
+
+    /// <summary>Before a step: a body still waiting to be touched notes where it waits.</summary>
+    internal void HoldAsleep()
+    {
+        if (!_waitingForTouch || Body is null) return;
+        _heldPosition = Body.Position;
+        _heldAngle = Body.Rotation;
+    }
+
+    /// <summary>
+    /// After a step: a body waiting to be touched stays exactly where it waits (resting on the ground, gravity and
+    /// the ground's push are not a touch) until a body that moves touches it; from then on it is an ordinary body.
+    /// </summary>
+    private bool KeepWaiting(Body body)
+    {
+        if (!_waitingForTouch) return false;
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+        {
+            var contact = edge.Contact;
+            if (!contact.IsTouching || !contact.Enabled || contact.FixtureA.IsSensor || contact.FixtureB.IsSensor) continue;
+            if (edge.Other.BodyType == BodyType.Static) continue;
+            _waitingForTouch = false;
+            return false;
+        }
+        body.SetTransform(_heldPosition, _heldAngle);
+        body.LinearVelocity = default;
+        body.AngularVelocity = 0f;
+        body.Awake = false;
+        return true;
     }
 
     /// <summary>Pushes the body at its centre of mass. Only dynamic bodies respond.</summary>
@@ -278,6 +340,7 @@ public sealed class Rigidbody2D : Component
         body.Enabled = _simulated;
         body.SleepingAllowed = true;
         Body = body;
+        _waitingForTouch = _sleepMode == RigidbodySleepMode2D.StartAsleep && _bodyType == RigidbodyType2D.Dynamic;
         RefreshMass();
         body.LinearVelocity = ToAether(_velocity);
         body.AngularVelocity = AngularSpeedToAether(_angularVelocity);
@@ -379,6 +442,7 @@ public sealed class Rigidbody2D : Component
             _restoreVelocity = false;
         }
         if (_bodyType == RigidbodyType2D.Static || !_simulated || !body.Awake) return;
+        if (KeepWaiting(body)) return;
         var p = Transform.Position;
         var bp = body.Position;
         Transform.Position = new Vector3(bp.X, bp.Y, p.Z);

@@ -81,6 +81,13 @@ public sealed class TestNotificationService : IPathMethodHandler, IDisposable
                 context.Reply(writer.CreateMessage());
                 break;
             }
+            case "GetServerInformation":
+            {
+                using var writer = context.CreateReplyWriter("ssss");
+                foreach (var word in new[] { "test notifications", "tiny-garage tests", "1.0", "1.2" }) writer.WriteString(word);
+                context.Reply(writer.CreateMessage());
+                break;
+            }
             default:
                 context.ReplyUnknownMethodError();
                 break;

@@ -12,6 +12,8 @@ namespace TinyGarage.Desktop.Tests.Device;
 /// timer fires, and the real executable shows the reminder through a notification service on a
 /// private session bus, without a window.
 /// </summary>
+// Runs the game's executable: one at a time with the window runs, so the sound recordings beside them keep their real time.
+[Collection(WindowCollection.Name)]
 public sealed class ReminderDeliveryTests : IDisposable
 {
     private readonly PrivateSessionBus _bus = PrivateSessionBus.Start();
@@ -69,6 +71,48 @@ public sealed class ReminderDeliveryTests : IDisposable
         // No user service manager runs here, which the run says once; the reminder was shown all the same.
         Assert.Contains("no user service manager", run.StandardOutput);
         Assert.Equal("later", Assert.Single(new NotificationCenter(NotificationCenter.DefaultSchedulePath(DataFolder), null).Pending).Title);
+    }
+
+    [Fact]
+    public async Task While_the_game_is_open_a_fired_timer_leaves_the_reminders_to_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var service = await TestNotificationService.StartAsync(_bus.Address);
+        var center = new NotificationCenter(NotificationCenter.DefaultSchedulePath(DataFolder), null);
+        center.RegisterChannels([new GameNotificationChannel("game_channel0", "n", "d")]);
+        center.Schedule(new GameNotification { Title = "due", Body = "b", Group = "game_channel0" }, DateTimeOffset.Now.AddMinutes(-1));
+
+        // The running game holds the lock for as long as it runs.
+        Assert.True(ScheduleLock.TryHold(DataFolder, out var held));
+        using (held)
+        {
+            Assert.NotNull(held);
+            var run = DesktopExecutable.RunCommand(
+                ["dotnet", "exec", DesktopExecutable.DllPath, ReminderUnits.DeliverOption, ReminderUnits.DataFolderOption, DataFolder],
+                new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address });
+
+            Assert.True(run.ExitCode == 0, run.ToString());
+            Assert.Contains("the game is open", run.StandardOutput);
+        }
+        Assert.Empty(service.TakeArrived());
+        Assert.Equal("due", Assert.Single(new NotificationCenter(NotificationCenter.DefaultSchedulePath(DataFolder), null).Pending).Title);
+    }
+
+    [Fact]
+    public void A_timer_that_fires_before_the_notification_service_is_up_keeps_the_reminder_for_the_next_start()
+    {
+        var center = new NotificationCenter(NotificationCenter.DefaultSchedulePath(DataFolder), null);
+        center.RegisterChannels([new GameNotificationChannel("game_channel0", "n", "d")]);
+        center.Schedule(new GameNotification { Title = "due", Body = "b", Group = "game_channel0" }, DateTimeOffset.Now.AddMinutes(-1));
+
+        // A bus, but nobody on it shows notifications (yet).
+        var run = DesktopExecutable.RunCommand(
+            ["dotnet", "exec", DesktopExecutable.DllPath, ReminderUnits.DeliverOption, ReminderUnits.DataFolderOption, DataFolder],
+            new Dictionary<string, string?> { ["DBUS_SESSION_BUS_ADDRESS"] = _bus.Address }, TimeSpan.FromMinutes(3));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("no notification service answers: 1 kept for the game's next start", run.StandardOutput);
+        Assert.Equal("due", Assert.Single(new NotificationCenter(NotificationCenter.DefaultSchedulePath(DataFolder), null).Pending).Title);
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class RecordedWalk
     // Window fractions, measured on the screens themselves.
     private const double TopRow = 0.111;
 
-    private readonly Lazy<RecordedGame> _game;
+    private Lazy<RecordedGame> _game;
 
     public RecordedWalk()
     {
@@ -30,6 +30,9 @@ public sealed class RecordedWalk
 
     public WalkScript Script { get; }
     public RecordedGame Game => _game.Value;
+
+    /// <summary>Walks again: the next judgement reads a new recording (see <see cref="RecordingTakes"/>).</summary>
+    public void Retake() => _game = new Lazy<RecordedGame>(() => RecordedGame.Play(null, Script.Lines));
 
     public static WalkScript BuildWalk()
     {

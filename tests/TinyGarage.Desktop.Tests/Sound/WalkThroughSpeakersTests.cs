@@ -16,97 +16,106 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
     [SoundFact]
     public void Every_touch_is_answered_by_a_sound_heard_within_100_ms()
     {
-        var game = walk.Game;
-        var heard = walk.HeardTouches();
-        SavePicture(heard);
+        RecordingTakes.Judge(output, () =>
+        {
+            var game = walk.Game;
+            var heard = walk.HeardTouches();
+            SavePicture(heard);
 
-        foreach (var t in heard)
-        {
-            string names = string.Join('+', t.Answer.Select(a => a.Clip));
-            output.WriteLine(t.Onset < 0
-                ? $"{t.Touch.Time,6:0.00} s {t.Touch.Screen,-12} {t.Touch.What,-28} no sound"
-                : $"{t.Touch.Time,6:0.00} s {t.Touch.Screen,-12} {t.Touch.What,-28} {names,-40} heard after {t.DelayMs(game.Recording.Rate),5:0} ms (match {t.Match:0.00}), latency {walk.LatencyMs(t),5:0.0} ms");
-        }
-        // Tap to sound on the monotonic clock, for the taps and presses whose moment the script fixes: from the
-        // frame that took the press to the answer leaving the speakers, and of that, what the device adds after
-        // the game hands the sound over (the floor: the server's buffer and the wait for the next mix).
-        var exact = heard.Where(t => t.Touch.Exact && t.Onset >= 0).ToList();
-        if (exact.Count > 0)
-        {
-            var total = exact.Select(walk.LatencyMs).Order().ToList();
-            var device = exact.Select(walk.DeviceLatencyMs).Order().ToList();
-            output.WriteLine($"tap to sound over {exact.Count} taps: min {total[0]:0} ms, median {total[total.Count / 2]:0} ms, max {total[^1]:0} ms; " +
-                             $"of which the device after the hand-over: min {device[0]:0} ms, median {device[device.Count / 2]:0} ms, max {device[^1]:0} ms");
-        }
-        Assert.All(heard, t =>
-        {
-            Assert.True(t.Answer.Count > 0, $"{t.Touch.What} at {t.Touch.Time} s ({t.Touch.Screen}): the game played nothing");
-            Assert.True(t.Heard,
-                $"{t.Touch.What} at {t.Touch.Time} s: its {t.Answer[0].Clip} is not in the recording (best match {t.Match:0.00})");
-            Assert.InRange(t.DelayMs(game.Recording.Rate), -5, AnswerWithinMs);
-        });
+            foreach (var t in heard)
+            {
+                string names = string.Join('+', t.Answer.Select(a => a.Clip));
+                output.WriteLine(t.Onset < 0
+                    ? $"{t.Touch.Time,6:0.00} s {t.Touch.Screen,-12} {t.Touch.What,-28} no sound"
+                    : $"{t.Touch.Time,6:0.00} s {t.Touch.Screen,-12} {t.Touch.What,-28} {names,-40} heard after {t.DelayMs(game.Recording.Rate),5:0} ms (match {t.Match:0.00}), latency {walk.LatencyMs(t),5:0.0} ms");
+            }
+            // Tap to sound on the monotonic clock, for the taps and presses whose moment the script fixes: from the
+            // frame that took the press to the answer leaving the speakers, and of that, what the device adds after
+            // the game hands the sound over (the floor: the server's buffer and the wait for the next mix).
+            var exact = heard.Where(t => t.Touch.Exact && t.Onset >= 0).ToList();
+            if (exact.Count > 0)
+            {
+                var total = exact.Select(walk.LatencyMs).Order().ToList();
+                var device = exact.Select(walk.DeviceLatencyMs).Order().ToList();
+                output.WriteLine($"tap to sound over {exact.Count} taps: min {total[0]:0} ms, median {total[total.Count / 2]:0} ms, max {total[^1]:0} ms; " +
+                                 $"of which the device after the hand-over: min {device[0]:0} ms, median {device[device.Count / 2]:0} ms, max {device[^1]:0} ms");
+            }
+            Assert.All(heard, t =>
+            {
+                Assert.True(t.Answer.Count > 0, $"{t.Touch.What} at {t.Touch.Time} s ({t.Touch.Screen}): the game played nothing");
+                Assert.True(t.Heard,
+                    $"{t.Touch.What} at {t.Touch.Time} s: its {t.Answer[0].Clip} is not in the recording (best match {t.Match:0.00})");
+                Assert.InRange(t.DelayMs(game.Recording.Rate), -5, AnswerWithinMs);
+            });
+        }, walk.Retake);
     }
 
     [SoundFact]
     public void Every_sound_the_game_plays_is_heard_in_its_place_and_the_music_never_drops_out()
     {
-        var game = walk.Game;
-        var recording = game.Recording;
-        var groups = game.Trace.Sounds.Where(s => s.Starts && !s.IsMusic).GroupBy(s => s.Frame).ToList();
-        var missing = new List<string>();
-        foreach (var group in groups)
+        RecordingTakes.Judge(output, () =>
         {
-            var sounds = group.ToList();
-            int expected = game.RecordingFrame(sounds[0].Position);
-            var (at, match, before, heard) = game.Find(sounds, expected, recording.Frames(0.06));
-            string what = $"{string.Join('+', sounds.Select(s => s.Clip))} (frame {group.Key})";
-            string how = before > 0 ? $"match {match:0.00} against {before:0.00} the second before" : $"match {match:0.00}";
-            if (!heard)
+            var game = walk.Game;
+            var recording = game.Recording;
+            var groups = game.Trace.Sounds.Where(s => s.Starts && !s.IsMusic).GroupBy(s => s.Frame).ToList();
+            var missing = new List<string>();
+            foreach (var group in groups)
             {
-                // Each sound of the group on its own, to tell a missing one from a quiet one under the music.
-                var alone = sounds.Select(s => $"{s.Clip} {recording.FindClip(GameClips.Samples(s.Clip), expected - recording.Frames(0.01), expected + recording.Frames(0.06)).Correlation:0.00}");
-                missing.Add($"{what}: {how} (alone: {string.Join(", ", alone)})");
+                var sounds = group.ToList();
+                int expected = game.RecordingFrame(sounds[0].Position);
+                var (at, match, before, heard) = game.Find(sounds, expected, recording.Frames(0.06));
+                string what = $"{string.Join('+', sounds.Select(s => s.Clip))} (frame {group.Key})";
+                string how = before > 0 ? $"match {match:0.00} against {before:0.00} the second before" : $"match {match:0.00}";
+                if (!heard)
+                {
+                    // Each sound of the group on its own, to tell a missing one from a quiet one under the music.
+                    var alone = sounds.Select(s => $"{s.Clip} {recording.FindClip(GameClips.Samples(s.Clip), expected - recording.Frames(0.01), expected + recording.Frames(0.06)).Correlation:0.00}");
+                    missing.Add($"{what}: {how} (alone: {string.Join(", ", alone)})");
+                }
+                else
+                {
+                    output.WriteLine($"{what}: heard {(at - expected) * 1000.0 / recording.Rate:0} ms after it was handed over, {how}");
+                }
             }
-            else
-            {
-                output.WriteLine($"{what}: heard {(at - expected) * 1000.0 / recording.Rate:0} ms after it was handed over, {how}");
-            }
-        }
-        Assert.True(groups.Count > 40, $"only {groups.Count} sounds in the whole walk");
-        Assert.True(missing.Count == 0, "not heard:\n" + string.Join('\n', missing));
+            Assert.True(groups.Count > 40, $"only {groups.Count} sounds in the whole walk");
+            Assert.True(missing.Count == 0, "not heard:\n" + string.Join('\n', missing));
 
-        // The music plays from the first sound to the end: no 50 ms of the walk is silent.
-        int from = recording.FirstSound(), step = recording.Frames(0.05);
-        int end = game.RecordingFrame(game.Trace.FrameList[^1].Position);
-        var silent = new List<double>();
-        for (int at = from; at + step <= end; at += step)
-        {
-            if (recording.Rms(at, step) < 1e-3) silent.Add(at / (double)recording.Rate);
-        }
-        Assert.True(silent.Count == 0, $"silent (below -60 dBFS) at {string.Join(", ", silent.Select(s => $"{s:0.00} s"))}");
+            // The music plays from the first sound to the end: no 50 ms of the walk is silent.
+            int from = recording.FirstSound(), step = recording.Frames(0.05);
+            int end = game.RecordingFrame(game.Trace.FrameList[^1].Position);
+            var silent = new List<double>();
+            for (int at = from; at + step <= end; at += step)
+            {
+                if (recording.Rms(at, step) < 1e-3) silent.Add(at / (double)recording.Rate);
+            }
+            Assert.True(silent.Count == 0, $"silent (below -60 dBFS) at {string.Join(", ", silent.Select(s => $"{s:0.00} s"))}");
+        }, walk.Retake);
     }
 
     [SoundFact]
     public void Nothing_clips_and_no_clip_or_loop_clicks_where_it_starts_ends_or_wraps()
     {
-        var game = walk.Game;
-        var recording = game.Recording;
-        double peak = recording.Peak();
-        int peakAt = recording.PeakFrame();
-        var dropouts = game.DropoutList;
-        var jumps = recording.Clicks();
-        var edges = ClipEdges(game);
-        bool NearDropout(int frame) => dropouts.Any(d => frame >= d.Frame - recording.Frames(0.005) && frame <= d.Frame + d.Length + recording.Frames(0.005));
-        var clicks = jumps.Where(j => !NearDropout(j) && edges.Any(e => j >= e.From && j <= e.To)).ToList();
-        var elsewhere = jumps.Where(j => !clicks.Contains(j)).ToList();
-        output.WriteLine($"peak of the walk: {Recording.Db(peak):0.00} dBFS at {peakAt / (double)recording.Rate:0.00} s");
-        output.WriteLine($"{edges.Count} clip starts, ends, stops and loop seams checked; clicks there: {clicks.Count}");
-        output.WriteLine($"the server ran dry {dropouts.Count} times ({dropouts.Sum(d => d.Length) * 1000.0 / recording.Rate:0} ms in all), " +
-                         $"the speakers fell {game.Drift * 1000.0 / recording.Rate:0} ms behind; {elsewhere.Count} jumps away from any clip edge");
+        RecordingTakes.Judge(output, () =>
+        {
+            var game = walk.Game;
+            var recording = game.Recording;
+            double peak = recording.Peak();
+            int peakAt = recording.PeakFrame();
+            var dropouts = game.DropoutList;
+            var jumps = recording.Clicks();
+            var edges = ClipEdges(game);
+            bool NearDropout(int frame) => dropouts.Any(d => frame >= d.Frame - recording.Frames(0.005) && frame <= d.Frame + d.Length + recording.Frames(0.005));
+            var clicks = jumps.Where(j => !NearDropout(j) && edges.Any(e => j >= e.From && j <= e.To)).ToList();
+            var elsewhere = jumps.Where(j => !clicks.Contains(j)).ToList();
+            output.WriteLine($"peak of the walk: {Recording.Db(peak):0.00} dBFS at {peakAt / (double)recording.Rate:0.00} s");
+            output.WriteLine($"{edges.Count} clip starts, ends, stops and loop seams checked; clicks there: {clicks.Count}");
+            output.WriteLine($"the server ran dry {dropouts.Count} times ({dropouts.Sum(d => d.Length) * 1000.0 / recording.Rate:0} ms in all), " +
+                             $"the speakers fell {game.Drift * 1000.0 / recording.Rate:0} ms behind; {elsewhere.Count} jumps away from any clip edge");
 
-        Assert.True(peak <= MinusOneDbfs, $"the walk peaks at {Recording.Db(peak):0.00} dBFS at {peakAt / (double)recording.Rate:0.00} s");
-        Assert.True(edges.Count > 100, $"only {edges.Count} clip edges in the walk");
-        Assert.True(clicks.Count == 0, $"clicks at {string.Join(", ", clicks.Take(10).Select(c => $"{c / (double)recording.Rate:0.000} s"))}");
+            Assert.True(peak <= MinusOneDbfs, $"the walk peaks at {Recording.Db(peak):0.00} dBFS at {peakAt / (double)recording.Rate:0.00} s");
+            Assert.True(edges.Count > 100, $"only {edges.Count} clip edges in the walk");
+            Assert.True(clicks.Count == 0, $"clicks at {string.Join(", ", clicks.Take(10).Select(c => $"{c / (double)recording.Rate:0.000} s"))}");
+        }, walk.Retake);
     }
 
     /// <summary>
@@ -148,38 +157,41 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
     [SoundFact]
     public void Effects_stand_at_least_6_db_above_the_music_and_the_engine()
     {
-        var game = walk.Game;
-        var recording = game.Recording;
-        var rows = new List<(string Screen, string What, double Over, double Bed)>();
-        var stretches = game.EffectStretches();
-        foreach (var sound in game.Trace.Sounds.Where(s => s.Kind == "shot").DistinctBy(s => s.Frame))
+        RecordingTakes.Judge(output, () =>
         {
-            int onset = game.RecordingFrame(sound.Position);
-            // The bed around it: what plays in the second before it when no other effect does (music, engine).
-            var quiet = game.MusicOnly(onset - recording.Frames(1.0), onset - recording.Frames(0.02))
-                .Where(q => q.To - q.From >= recording.Frames(0.1)).ToList();
-            var engine = stretches.Where(s => s.Clip.StartsWith("engine_", StringComparison.Ordinal) && s.From < onset && s.To > onset).ToList();
-            if (engine.Count > 0)
+            var game = walk.Game;
+            var recording = game.Recording;
+            var rows = new List<(string Screen, string What, double Over, double Bed)>();
+            var stretches = game.EffectStretches();
+            foreach (var sound in game.Trace.Sounds.Where(s => s.Kind == "shot").DistinctBy(s => s.Frame))
             {
-                // On the road the engine hum is part of the bed: take the second before, effects aside.
-                quiet = Quiet(game, onset, stretches.Where(s => !s.Clip.StartsWith("engine_", StringComparison.Ordinal)).ToList());
+                int onset = game.RecordingFrame(sound.Position);
+                // The bed around it: what plays in the second before it when no other effect does (music, engine).
+                var quiet = game.MusicOnly(onset - recording.Frames(1.0), onset - recording.Frames(0.02))
+                    .Where(q => q.To - q.From >= recording.Frames(0.1)).ToList();
+                var engine = stretches.Where(s => s.Clip.StartsWith("engine_", StringComparison.Ordinal) && s.From < onset && s.To > onset).ToList();
+                if (engine.Count > 0)
+                {
+                    // On the road the engine hum is part of the bed: take the second before, effects aside.
+                    quiet = Quiet(game, onset, stretches.Where(s => !s.Clip.StartsWith("engine_", StringComparison.Ordinal)).ToList());
+                }
+                if (quiet.Count == 0) continue;
+                double bed = Math.Sqrt(quiet.Sum(q => Math.Pow(recording.Rms(q.From, q.To - q.From), 2) * (q.To - q.From)) / quiet.Sum(q => q.To - q.From));
+                double top = recording.Peak(onset, recording.Frames(0.15));
+                rows.Add((ScreenAt(sound), sound.Clip + (engine.Count > 0 ? " over the engine" : ""), Recording.Db(top) - Recording.Db(bed), Recording.Db(bed)));
             }
-            if (quiet.Count == 0) continue;
-            double bed = Math.Sqrt(quiet.Sum(q => Math.Pow(recording.Rms(q.From, q.To - q.From), 2) * (q.To - q.From)) / quiet.Sum(q => q.To - q.From));
-            double top = recording.Peak(onset, recording.Frames(0.15));
-            rows.Add((ScreenAt(sound), sound.Clip + (engine.Count > 0 ? " over the engine" : ""), Recording.Db(top) - Recording.Db(bed), Recording.Db(bed)));
-        }
 
-        foreach (var screen in rows.GroupBy(r => r.Screen))
-        {
-            var over = screen.Select(r => r.Over).Order().ToList();
-            output.WriteLine($"{screen.Key,-12}: bed {screen.Average(r => r.Bed),6:0.0} dBFS RMS; effects over it: min {over[0]:0.0} dB, median {over[over.Count / 2]:0.0} dB, {over.Count} effects");
-        }
-        foreach (var r in rows.OrderBy(r => r.Over).Take(8)) output.WriteLine($"  lowest: {r.Screen} {r.What} {r.Over:0.0} dB over {r.Bed:0.0} dBFS");
+            foreach (var screen in rows.GroupBy(r => r.Screen))
+            {
+                var over = screen.Select(r => r.Over).Order().ToList();
+                output.WriteLine($"{screen.Key,-12}: bed {screen.Average(r => r.Bed),6:0.0} dBFS RMS; effects over it: min {over[0]:0.0} dB, median {over[over.Count / 2]:0.0} dB, {over.Count} effects");
+            }
+            foreach (var r in rows.OrderBy(r => r.Over).Take(8)) output.WriteLine($"  lowest: {r.Screen} {r.What} {r.Over:0.0} dB over {r.Bed:0.0} dBFS");
 
-        Assert.True(rows.Count > 20, $"only {rows.Count} effects could be set against the music");
-        Assert.Contains(rows, r => r.What.Contains("over the engine", StringComparison.Ordinal));
-        Assert.All(rows, r => Assert.True(r.Over >= 6, $"{r.What} on {r.Screen} is only {r.Over:0.0} dB above the {r.Bed:0.0} dBFS bed"));
+            Assert.True(rows.Count > 20, $"only {rows.Count} effects could be set against the music");
+            Assert.Contains(rows, r => r.What.Contains("over the engine", StringComparison.Ordinal));
+            Assert.All(rows, r => Assert.True(r.Over >= 6, $"{r.What} on {r.Screen} is only {r.Over:0.0} dB above the {r.Bed:0.0} dBFS bed"));
+        }, walk.Retake);
     }
 
     /// <summary>Stretches of the second before <paramref name="onset"/> clear of the given effects.</summary>

@@ -12,7 +12,7 @@ internal static class GameSounds
         "take_body", "place_body", "delete_body", "take_wheel", "place_wheel", "delete_wheel",
         "take_engine", "place_engine", "delete_engine", "take_accessory", "place_accessory", "delete_accessory",
         "place_flag", "place_pipe", "place_siren", "place_wing",
-        "screw", "jump", "hop", "horn_beep", "horn_honk", "start_off", "gas_pedal", "brake",
+        "screw", "jump", "hop", "rescue_hop", "horn_beep", "horn_honk", "start_off", "gas_pedal", "brake",
         "paint_pick", "color_pick",
         "coin", "fuel", "finish", "win", "lose", "firework", "burst", "hit", "bounce", "box_hit", "vent", "star", "no_fuel", "shutter",
         "voice_yay", "voice_wow", "voice_giggle", "voice_hmm", "voice_oh", "voice_whee", "voice_uhoh", "voice_hey",

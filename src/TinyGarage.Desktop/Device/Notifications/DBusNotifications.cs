@@ -49,6 +49,34 @@ internal sealed class DBusNotifications : INotificationDeliverer, IDisposable
         lock (_gate) _calls = _calls.ContinueWith(_ => NotifyAsync(request), TaskScheduler.Default).Unwrap();
     }
 
+    /// <summary>
+    /// Whether the notification service answers now (starting it where the bus can). Nothing is
+    /// reported: the caller decides what an absent service means.
+    /// </summary>
+    public bool ServiceAnswers(TimeSpan timeout)
+    {
+        if (_address is null) return false;
+        try
+        {
+            return Task.Run(async () =>
+            {
+                var connection = await ConnectAsync();
+                MessageBuffer message;
+                using (var writer = connection.GetMessageWriter())
+                {
+                    writer.WriteMethodCallHeader(Service, ObjectPath, Service, "GetServerInformation", null, MessageFlags.None);
+                    message = writer.CreateMessage();
+                }
+                await connection.CallMethodAsync(message);
+                return true;
+            }).Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Waits until every notification handed over so far has reached the service (or failed).</summary>
     public bool WaitUntilSent(TimeSpan timeout)
     {

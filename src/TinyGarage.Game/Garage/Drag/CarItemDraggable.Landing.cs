@@ -33,9 +33,8 @@ public sealed partial class CarItemDraggable
             Log.Info("CheckCarItems CarItemType.Engine");
             if (car is not null && info is EngineInfo engine)
             {
-                foreach (var body in new[] { car.BackPart, car.CenterPart, car.FrontPart })
+                if (EngineLandsAt(car, here))
                 {
-                    if (body is null || FingerPoint.DistanceXY(body.Transform.Position, here) > EngineThreshold) continue;
                     LandEngine(car, engine);
                     return true;
                 }
@@ -48,7 +47,7 @@ public sealed partial class CarItemDraggable
             {
                 if (!slot.IsAlive()) continue;
                 slot.SetAlpha(1f, false);
-                if (FingerPoint.DistanceXY(slot.Transform.Position, here) > change_threshold) continue;
+                if (!SlotTakes(slot, here)) continue;
                 LandOn(car, slot);
                 taken = true;
             }
@@ -127,12 +126,11 @@ public sealed partial class CarItemDraggable
         var car = Car;
         var p = Transform.Position;
         var point = new Vector2(p.X, p.Y);
-        CarBodyPart? target = null;
-        if (car is not null)
+        var target = car is null ? null : AccessoryTargetAt(car, point);
+        if (target is not null)
         {
-            if (car.BackPart is not null && car.BackPart.IsPointOnMe(point)) { target = car.BackPart; Log.Info("Accessory on BackPart"); }
-            else if (car.CenterPart is not null && car.CenterPart.IsPointOnMe(point)) { target = car.CenterPart; Log.Info("Accessory on CenterPart"); }
-            else if (car.FrontPart is not null && car.FrontPart.IsPointOnMe(point)) { target = car.FrontPart; Log.Info("Accessory on FrontPart"); }
+            string slot = target == car!.BackPart ? "BackPart" : target == car.CenterPart ? "CenterPart" : "FrontPart";
+            Log.Info("Accessory on " + slot);
         }
         if (target is null || car is null)
         {

@@ -114,9 +114,11 @@ public sealed partial class CarItemDraggable : Component
             {
                 Transform.Position = FingerPoint.World(cam, touch.Position) + dragOffset;
                 ChangeCarItemsAlphaMoved();
+                UpdateGlow();
             }
             else if (touch.Phase == TouchPhase.Ended)
             {
+                HideGlow();
                 if (itemType == CarItemType.Accessories) CheckAccessory();
                 else CheckCarItems();
             }

@@ -11,6 +11,9 @@ public sealed partial class RaceCar
     private const float NoseDropGain = -35f;
     private const float BrakeRate = 2000f;
 
+    /// <summary>The tilt limit once the run is over (degrees either way).</summary>
+    public const float SettledMaxAngle = 20f;
+
     private void MoveCar()
     {
         RotateCar((int)_input.Y);
@@ -43,7 +46,8 @@ public sealed partial class RaceCar
     /// <summary>One frame's tilt torque: the child's tilt, or the nose dropping while the gas is held in the air.</summary>
     public void RotateCar(int vectorValue)
     {
-        if (_rig is null) return;
+        // While the rescue hop turns the car back onto its wheels, the turn is the hop's alone.
+        if (_rig is null || IsRighting) return;
         float dt = Time.deltaTime;
         if (vectorValue != 0) _rig.AddTorque(vectorValue * TiltGain * dt * Config.CarRotateValue, ForceMode2D.Force);
         else if (!canJump && _input.X > 0f) _rig.AddTorque(NoseDropGain * dt * Config.CarRotateValue, ForceMode2D.Force);
@@ -52,10 +56,13 @@ public sealed partial class RaceCar
     /// <summary>A spring that pulls the chassis back once it leans further than <see cref="maxAngle"/>.</summary>
     private void FixMaxRotationAngle()
     {
-        if (_rig is null) return;
+        if (_rig is null || IsRighting) return;
         float angle = _rig.rotation;
-        if (MathF.Abs(angle) <= maxAngle) return;
-        float limit = angle >= 0f ? maxAngle : -maxAngle;
+        // Once the run is over the brakes hold the wheels, and a car that landed on its nose would stay there: the
+        // limiter then settles it back onto its wheels.
+        float max = isRoadFinish ? SettledMaxAngle : maxAngle;
+        if (MathF.Abs(angle) <= max) return;
+        float limit = angle >= 0f ? max : -max;
         _rig.AddTorque(-stabilizerForce * (angle - limit) - _rig.angularVelocity * stabilizerDamping, ForceMode2D.Force);
     }
 

@@ -123,6 +123,7 @@ public sealed partial class RaceCar : Component
             FixCarRotateInSpace();
             canJump = false;
         }
+        WatchForStuck();
     }
 
     private void BurnFuel()
