@@ -52,9 +52,15 @@ public sealed partial class RecordedGame
     public (int Onset, double Match, double Before, bool Heard) Find(IReadOnlyList<TracedSound> sounds, int expected, int after)
     {
         float[] together = Together(sounds);
-        // A hum is told by a long stretch of itself; a one-shot by its opening, enough to hold a soft start.
+        // A hum is told by a long stretch of itself; a one-shot by its opening: a short one (a pop) by its first
+        // 80 ms, before what follows it covers it, a soft-starting one (a flag's flutter) by 200 ms.
         double template = sounds.All(s => s.Kind == "loop") ? 1.0 : 0.2;
         var (onset, match) = Recording.FindClip(together, expected - Recording.Frames(0.01), expected + after, template);
+        if (template < 1.0)
+        {
+            var (shortOnset, shortMatch) = Recording.FindClip(together, expected - Recording.Frames(0.01), expected + after, 0.08);
+            if (shortMatch > match) (onset, match, template) = (shortOnset, shortMatch, 0.08);
+        }
         if (match >= 0.5) return (onset, match, 0, true);
         var (_, before) = Recording.FindClip(together, expected - Recording.Frames(1.2), expected - Recording.Frames(0.2), template);
         return (onset, match, before, match >= 0.2 && match >= 1.5 * before);
