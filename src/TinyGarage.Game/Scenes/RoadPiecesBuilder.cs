@@ -66,6 +66,7 @@ public static class RoadPiecesBuilder
         plank.GameObject.AddComponent<Rigidbody2D>(rb => { rb.mass = 2f; rb.angularDrag = 0.6f; });
         // Built tipped back, so it may turn from there forward through level to tipped the other way.
         plank.GameObject.AddComponent<HingeJoint2D>(h => h.limits = new JointAngleLimits2D(-2f * SeesawTilt, 0f));
+        plank.GameObject.AddComponent<SeesawPlank>(s => { s.restTilt = SeesawTilt; s.reach = length / 2f + LeadRun + 1f; });
 
         // A gentle slope at each end rises to the top of the plank's end where it rests on the ground, so the
         // wheels roll up onto it and the car's nose never bumps into the plank's edge.
