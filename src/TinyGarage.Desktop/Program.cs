@@ -42,7 +42,7 @@ internal static class Program
 
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
-        var audio = new RaylibAudioDevice(options.SoundTracePath);
+        var audio = new DesktopAudioDevice(options.SoundTracePath);
         var deviceLog = new PostedLog();
         HostServices services;
         try

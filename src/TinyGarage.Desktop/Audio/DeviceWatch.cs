@@ -5,7 +5,8 @@ namespace TinyGarage.Desktop.Audio;
 /// A playing stream pulls frames many times a second; the stream counts as lost only when its position has stood
 /// still for a whole second of the game's clock and across many frames of the game, so a machine that froze
 /// the whole game for a moment (the sound thread with it) is not mistaken for a lost device. A stream that has
-/// not begun yet (a server slow to start it) is waited for.
+/// not begun yet (a server slow to start it) is waited for: a stream that is filled once before it plays has
+/// begun only when more than that first fill has gone.
 /// </summary>
 internal sealed class DeviceWatch
 {
@@ -16,11 +17,16 @@ internal sealed class DeviceWatch
     private double _movedAt;
     private int _framesStill;
     private bool _begun;
+    private long _begunPast;
 
-    /// <summary>Watches a stream that has just been opened at <paramref name="position"/>.</summary>
-    public void Restart(long position, double now)
+    /// <summary>
+    /// Watches a stream that has just been opened at <paramref name="position"/>, and that takes up to
+    /// <paramref name="firstFill"/> frames before its server plays any.
+    /// </summary>
+    public void Restart(long position, double now, long firstFill = 0)
     {
         _begun = false;
+        _begunPast = position + firstFill;
         Moved(position, now);
     }
 
@@ -36,7 +42,7 @@ internal sealed class DeviceWatch
     {
         if (position != _position)
         {
-            _begun = true;
+            _begun |= position > _begunPast;
             Moved(position, now);
             return true;
         }

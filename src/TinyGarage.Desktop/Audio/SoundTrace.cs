@@ -48,7 +48,7 @@ public sealed class SoundTrace
         if (folder is not null) Directory.CreateDirectory(folder);
         using var writer = new StreamWriter(path);
         var c = CultureInfo.InvariantCulture;
-        writer.WriteLine(string.Create(c, $"rate {RaylibAudioDevice.SampleRate} ticks {Stopwatch.Frequency}"));
+        writer.WriteLine(string.Create(c, $"rate {DesktopAudioDevice.SampleRate} ticks {Stopwatch.Frequency}"));
         foreach (Entry e in _entries)
         {
             switch (e.Kind)

@@ -22,7 +22,7 @@ internal static class DesktopDevice
     /// <param name="product">The game's folder name in the user's data and cache folders.</param>
     /// <param name="log">Carries the notification service's lines from its own threads to the game's log.</param>
     /// <param name="dataFolder">The data folder the player asked for instead of the user's own; null for that.</param>
-    public static HostServices Services(RaylibAudioDevice audio, string product, PostedLog log, string? dataFolder = null)
+    public static HostServices Services(DesktopAudioDevice audio, string product, PostedLog log, string? dataFolder = null)
     {
         var folders = GameFolders.OfThisMachine(product);
         if (folders.Problem is { } problem) Log.Error(problem);

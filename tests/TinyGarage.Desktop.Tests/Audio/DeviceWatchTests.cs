@@ -26,6 +26,22 @@ public sealed class DeviceWatchTests
     };
 
     [Theory]
+    [InlineData(false, true)]  // the server has not started playing: its first fill is all that went
+    [InlineData(true, false)]  // it played past the first fill, then stopped
+    public void A_stream_filled_before_it_plays_has_begun_only_past_its_first_fill(bool playedPast, bool flowing)
+    {
+        const long fill = 1024;
+        var watch = new DeviceWatch();
+        watch.Restart(100, 0, fill);
+        watch.StillFlowing(100 + fill, 0.01);
+        if (playedPast) watch.StillFlowing(100 + fill + 256, 0.02);
+        bool answer = true;
+        foreach (var (now, _) in Steps(0.02, 2.5, 1.0 / 60, moving: false)) answer = watch.StillFlowing(100 + fill + (playedPast ? 256 : 0), now);
+
+        Assert.Equal(flowing, answer);
+    }
+
+    [Theory]
     [MemberData(nameof(Cases))]
     public void Lost_only_after_standing_still_a_second_across_many_frames(string what, (double, long)[] frames, bool flowing)
     {

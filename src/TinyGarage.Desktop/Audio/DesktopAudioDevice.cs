@@ -2,25 +2,30 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using TinyGarage.Desktop.Audio.Pulse;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Desktop.Audio;
 
 /// <summary>
-/// The game's sound on the desktop: one Raylib audio stream whose callback pulls the mix straight from the
-/// <see cref="AudioMixer"/> on the audio thread, so music keeps flowing even through a slow frame (a scene being
-/// built). Without a sound device the game runs silently: the mixer is then advanced by <see cref="Update"/> in
-/// real time so clips still end when they should and every call stays harmless.
-/// When the sound server goes away mid-game the device notices the stream has stopped asking for sound, goes
-/// silent with one log line and looks for the server again in the background; once it is back the mix flows to
-/// it again, in step with the game, without a restart.
+/// The game's sound on the desktop: the mix of the <see cref="AudioMixer"/> is pulled on a sound thread, so
+/// music keeps flowing even through a slow frame (a scene being built). Where a PulseAudio server runs (most
+/// desktops) the game talks to it over a connection of its own (<see cref="PulseOutput"/>); elsewhere it plays
+/// through Raylib's audio device. Without either the game runs silently: the mixer is then advanced by
+/// <see cref="Update"/> in real time so clips still end when they should and every call stays harmless.
+/// When the sound goes away mid-game the game goes silent with one log line and listens for the server in the
+/// background; once it is back the mix flows to it again, in step with the game, without a restart.
 /// </summary>
 /// <remarks>
 /// Use: hand <c>Output</c> to the engine's host services, <c>Open()</c> once after the window, call <c>BeginFrame</c>
 /// as a frame takes its input and <c>Update()</c> after it, <c>Dispose()</c> at exit.
+/// Raylib's device is opened at most once: after its server died it can be neither closed (closing waits
+/// forever for its sound thread, which sleeps on the dead connection) nor opened again (the new device would
+/// share the old thread's main loop, which aborts the game), so a lost Raylib device is left where it is and
+/// the sound comes back over the game's own connection.
 /// </remarks>
-public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConfigurable
+public sealed unsafe class DesktopAudioDevice : Hosting.IDesktopAudio, IAudioConfigurable
 {
     public const int SampleRate = 44100;
     public const int Channels = 2;
@@ -29,19 +34,14 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
     private const int Voices = 48;
     private const string LatencySetting = "PULSE_LATENCY_MSEC";
     private static readonly TimeSpan ClosingFade = TimeSpan.FromMilliseconds(120);
-    private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(1);
-    private static readonly TimeSpan LongestRetry = TimeSpan.FromSeconds(5);
-    private static readonly TimeSpan FirstCallbackWait = TimeSpan.FromSeconds(2);
 
-    // The stream callback is a plain native function: it finds the mixer and the running counts here. One device
-    // at a time. The count of mixed frames is the sound's own clock, also while silent; the count of calls tells
-    // a reopened stream that really plays from one that never started.
+    // The sound thread's fill is a plain function: it finds the mixer and the running count here. One device at
+    // a time. The count of mixed frames is the sound's own clock, also while silent.
     private static AudioMixer? s_streamMixer;
     private static long s_position;
-    private static long s_callbacks;
 
-    // Whoever mixes (the audio thread or, while silent, the main thread) holds this, so a callback waking up late
-    // from a lost stream never mixes at the same time as the main thread.
+    // Whoever mixes (the sound thread or, while silent, the main thread) holds this, so a sound thread waking up
+    // late never mixes at the same time as the main thread.
     private static int s_mixing;
 
     private readonly float[] _silentBuffer = new float[(int)(SampleRate * LongestSilentStep) * Channels];
@@ -49,17 +49,17 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
     private readonly Stopwatch _silentClock = new();
     private readonly DeviceWatch _watch = new();
     private readonly SoundTrace? _trace;
-    private readonly CancellationTokenSource _closing = new();
     private readonly bool _latencyGivenByUser = Environment.GetEnvironmentVariable(LatencySetting) is not null;
+    private PulseOutput? _pulse;
+    private long _heardConnection;
     private AudioStream _stream;
-    private bool _deviceOpen;
+    private bool _raylibOpen;
     private bool _streamOpen;
     private int _dspBufferSize = AudioSettings.DefaultDspBufferSize;
     private bool _lost;
-    private Task<bool>? _reopening;
 
     /// <param name="tracePath">Where to write the <see cref="SoundTrace"/> when the game leaves; null for none.</param>
-    public RaylibAudioDevice(string? tracePath = null)
+    public DesktopAudioDevice(string? tracePath = null)
     {
         Mixer = new AudioMixer(SampleRate, Channels, Voices);
         TracePath = tracePath;
@@ -88,27 +88,40 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
     public static long Position => Volatile.Read(ref s_position);
 
     /// <summary>
-    /// What the sound server is asked to hold for the game, in milliseconds: the mixing buffer's length, so that
-    /// a tap is heard one buffer after the frame that played it.
+    /// What the sound server is asked to hold for the game through Raylib's device, in milliseconds: the mixing
+    /// buffer's length, so that a tap is heard one buffer after the frame that played it.
     /// </summary>
     public static int ServerBufferMilliseconds(int dspBufferSize) => (int)Math.Ceiling(dspBufferSize * 1000.0 / SampleRate);
 
     public void Open()
     {
-        if (_deviceOpen || IsReady) return;
+        if (_raylibOpen || _pulse is not null) return;
         _clock.Restart();
         _silentClock.Restart();
+        if (OpenOwnConnection()) return;
         AlsaMessages.Silence();
         AskForBuffer();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No sound device: the game runs silently");
+            // A sound server started later (a desktop still logging in) is heard as soon as it is there.
+            _pulse = PulseOutput.Listen(SampleRate, Channels, _dspBufferSize, MixFromDevice);
             return;
         }
-        _deviceOpen = true;
+        _raylibOpen = true;
         IsReady = OpenStream(quiet: false);
         if (IsReady) StartMixing();
+    }
+
+    private bool OpenOwnConnection()
+    {
+        _pulse = PulseOutput.Open(SampleRate, Channels, _dspBufferSize, MixFromDevice);
+        if (_pulse is null) return false;
+        _heardConnection = _pulse.Connections;
+        IsReady = true;
+        StartMixing();
+        return true;
     }
 
     /// <summary>
@@ -132,7 +145,7 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
     private static extern int SetEnvironment([MarshalAs(UnmanagedType.LPUTF8Str)] string name,
         [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
 
-    /// <summary>Loads and starts the stream; its callback plays silence until <see cref="StartMixing"/>.</summary>
+    /// <summary>Loads and starts Raylib's stream; its callback plays silence until <see cref="StartMixing"/>.</summary>
     private bool OpenStream(bool quiet)
     {
         // The stream's buffer is the mixing buffer: Raylib takes the larger of this and the device's period.
@@ -152,7 +165,9 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
     private void StartMixing()
     {
         s_streamMixer = Mixer;
-        _watch.Restart(Position, _clock.Elapsed.TotalSeconds);
+        // The game's own connection fills the server's whole buffer before the server plays (a server just
+        // started can take seconds to); Raylib's stream is only asked for sound as it plays.
+        _watch.Restart(Position, _clock.Elapsed.TotalSeconds, _pulse is null ? 0 : 2L * _dspBufferSize);
     }
 
     private void CloseStream()
@@ -181,11 +196,21 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
             return false;
         }
         _dspBufferSize = configuration.dspBufferSize;
-        // Without a sound device there is nothing to restart; the size waits for a device that never comes.
-        // While the device is away, the reopened one takes the new size.
-        if (!_deviceOpen || _lost) return true;
-        // The server takes a new buffer size only on a new connection: the device is opened afresh.
+        // While there is no device (none at all, or one away) the next connection takes the new size.
+        if (_pulse is not null) _pulse.BufferFrames = _dspBufferSize;
+        if (!IsReady) return true;
+        // The server takes a new buffer size only on a new connection: the device is opened afresh, the old
+        // one closed (and its thread ended) first.
         s_streamMixer = null;
+        IsReady = false;
+        if (_pulse is not null)
+        {
+            _pulse.Dispose();
+            _pulse = null;
+            if (OpenOwnConnection()) return true;
+            _pulse = PulseOutput.Listen(SampleRate, Channels, _dspBufferSize, MixFromDevice);
+            return false;
+        }
         CloseStream();
         Raylib.CloseAudioDevice();
         AskForBuffer();
@@ -199,17 +224,18 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
     public void BeginFrame(double gameTime) => _trace?.BeginFrame(gameTime);
 
     /// <summary>
-    /// Once per frame. With a device the audio thread does the work and this only watches that it still does;
+    /// Once per frame. With a device the sound thread does the work and this only watches that it still does;
     /// without one the mix is run here, unheard.
     /// </summary>
     public void Update()
     {
         if (IsReady)
         {
-            if (_watch.StillFlowing(Position, _clock.Elapsed.TotalSeconds)) return;
-            LoseDevice();
+            bool connectionHolds = _pulse is null || (_pulse.Connected && _pulse.Connections == _heardConnection);
+            if (connectionHolds && _watch.StillFlowing(Position, _clock.Elapsed.TotalSeconds)) return;
+            LoseDevice(connectionHolds);
         }
-        if (_reopening is { IsCompleted: true } attempt) FinishReopening(attempt);
+        if (_pulse is { Connected: true } && _pulse.Connections != _heardConnection) ComeBack();
         if (!IsReady) MixSilently();
     }
 
@@ -232,11 +258,10 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
     }
 
     /// <summary>
-    /// The stream stopped asking for sound: go silent at once and look for the server in the background. Raylib
-    /// cannot close a device whose server died (closing waits forever for its sound thread, which waits on the
-    /// dead connection), so the dead device is left where it is and a new one is opened over it.
+    /// The sound stopped flowing: go silent at once and listen for the server in the background, over the
+    /// game's own connection (a stalled one is dropped first).
     /// </summary>
-    private void LoseDevice()
+    private void LoseDevice(bool connectionLooksAlive)
     {
         s_streamMixer = null;
         IsReady = false;
@@ -244,66 +269,31 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
         _silentClock.Restart();
         Log.Info("The sound device went away: the game plays on silently and listens for it to come back");
         _trace?.Device(back: false);
+        if (_pulse is not null)
+        {
+            if (connectionLooksAlive) _pulse.Drop();
+            return;
+        }
         CloseStream();
-        CancellationToken closing = _closing.Token;
-        _reopening = Task.Run(() => Reopen(closing));
+        // Left where it is for good (see the remarks above).
+        _raylibOpen = false;
+        _pulse = PulseOutput.Listen(SampleRate, Channels, _dspBufferSize, MixFromDevice);
+        _heardConnection = 0;
     }
 
-    private void FinishReopening(Task<bool> attempt)
+    private void ComeBack()
     {
-        _reopening = null;
-        if (!attempt.IsCompletedSuccessfully || !attempt.Result) return;
-        _lost = false;
+        _heardConnection = _pulse!.Connections;
         IsReady = true;
         StartMixing();
-        Log.Info("The sound device is back");
+        if (_lost) Log.Info("The sound device is back");
+        else Log.Info("A sound device is there now: the game is heard");
+        _lost = false;
         _trace?.Device(back: true);
-    }
-
-    /// <summary>Background thread: tries to open the device again, less often the longer it stays away.</summary>
-    private bool Reopen(CancellationToken closing)
-    {
-        TimeSpan wait = FirstRetry;
-        while (!closing.WaitHandle.WaitOne(wait))
-        {
-            wait = wait * 2 < LongestRetry ? wait * 2 : LongestRetry;
-            // Each failed try would print a warning of Raylib's own; the one line about the loss is enough.
-            Raylib.SetTraceLogLevel(TraceLogLevel.None);
-            try
-            {
-                AskForBuffer();
-                Raylib.InitAudioDevice();
-                if (!OpenStream(quiet: true)) continue;
-            }
-            finally
-            {
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            }
-            // A device that opens without a server behind it never calls back: only a stream that asks for
-            // sound counts as back.
-            long calls = Volatile.Read(ref s_callbacks);
-            var waited = Stopwatch.StartNew();
-            while (waited.Elapsed < FirstCallbackWait && !closing.IsCancellationRequested)
-            {
-                if (Volatile.Read(ref s_callbacks) != calls) return true;
-                Thread.Sleep(20);
-            }
-            CloseStream();
-        }
-        return false;
     }
 
     public void Dispose()
     {
-        _closing.Cancel();
-        try
-        {
-            _reopening?.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-            // A failed reopening leaves only what the lines below close or leave.
-        }
         if (IsReady)
         {
             // Closing cuts the stream wherever it is: fade everything out first and let what is already buffered
@@ -313,13 +303,14 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
         }
         s_streamMixer = null;
         IsReady = false;
-        bool reopened = _reopening is { IsCompletedSuccessfully: true, Result: true };
-        if (!_lost || reopened)
+        _pulse?.Dispose();
+        _pulse = null;
+        if (_raylibOpen)
         {
             CloseStream();
-            if (_deviceOpen) Raylib.CloseAudioDevice();
+            Raylib.CloseAudioDevice();
         }
-        _deviceOpen = false;
+        _raylibOpen = false;
         if (_trace is not null && TracePath is not null)
         {
             try
@@ -334,10 +325,11 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void FillStream(void* buffer, uint frames)
+    private static void FillStream(void* buffer, uint frames) => MixFromDevice(new Span<float>(buffer, (int)frames * Channels));
+
+    /// <summary>The sound thread's fill: the mix while the game is heard, silence otherwise.</summary>
+    private static void MixFromDevice(Span<float> output)
     {
-        Interlocked.Increment(ref s_callbacks);
-        var output = new Span<float>(buffer, (int)frames * Channels);
         AudioMixer? mixer = s_streamMixer;
         if (mixer == null || Interlocked.CompareExchange(ref s_mixing, 1, 0) != 0)
         {
@@ -347,11 +339,11 @@ public sealed unsafe class RaylibAudioDevice : Hosting.IDesktopAudio, IAudioConf
         try
         {
             mixer.Mix(output);
-            Interlocked.Add(ref s_position, frames);
+            Interlocked.Add(ref s_position, output.Length / Channels);
         }
         catch (Exception)
         {
-            // Nothing may escape into the native audio thread; a broken buffer is played as silence.
+            // Nothing may escape into the sound thread; a broken buffer is played as silence.
             output.Clear();
         }
         finally
