@@ -27,6 +27,10 @@ public sealed class SoundManager : Component
 
     [NotCopied] private bool _isInstance;
 
+    // Set while a button that clicked as the finger landed runs its handlers: the click they play first is
+    // that one, already heard.
+    [NotCopied] private bool _clickHeard;
+
     protected override void Awake()
     {
         if (!PersistentSingleton.Claim(this, ref _instance)) return;
@@ -47,7 +51,35 @@ public sealed class SoundManager : Component
     public void PlaySound(AudioClip? audioClip, float volume)
     {
         if (audioClip is null) return;
+        if (_clickHeard && audioClip == _clickClip)
+        {
+            _clickHeard = false;
+            return;
+        }
         _effectsSource?.PlayOneShot(audioClip, volume);
+    }
+
+    /// <summary>
+    /// Runs a button's handlers after its click was heard on the press: the click they play first (every button
+    /// handler does) is not played a second time; anything else they play is.
+    /// </summary>
+    public static void RunAfterPressClick(ActionList handlers)
+    {
+        var sound = Instance;
+        if (sound is null)
+        {
+            handlers.Invoke();
+            return;
+        }
+        sound._clickHeard = true;
+        try
+        {
+            handlers.Invoke();
+        }
+        finally
+        {
+            sound._clickHeard = false;
+        }
     }
 
     /// <summary>Starts a music clip unless it is the one already playing, so music flows across scenes.</summary>

@@ -69,6 +69,23 @@ public sealed class SwipeIsNeverATapTests : IDisposable
         Assert.True(LevelManager.Instance.IsLoad);
     }
 
+    [Fact]
+    public void On_a_screen_that_pages_with_swipes_a_press_clicks_only_when_lifted()
+    {
+        // The press may still become a swipe, which makes no click: the click waits for the release.
+        OpenScreen(SceneNames.HeroSelectScene);
+        int clicks = Clicks;
+        var car = World.Find("CarSelectArea")!.GetComponent<Platform.UI.RectTransform>()!;
+
+        _game.Host.Press(GameHost.CentreOf(car));
+        _game.Host.RunFrame();
+        Assert.Equal(clicks, Clicks);
+
+        _game.Host.Release();
+        _game.Host.RunFrame();
+        Assert.Equal(clicks + 1, Clicks);
+    }
+
     [Theory]
     [InlineData(-1f, 4)]
     [InlineData(-1f, 1)]

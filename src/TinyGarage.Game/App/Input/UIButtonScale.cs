@@ -11,6 +11,9 @@ namespace TinyGarage.Game.App.Input;
 /// finger is lifted over it, so a child who slides off changes their mind safely. As a toggle it also
 /// flips its state and swaps its picture before the click runs. A finger that swiped the screen's row of
 /// cars or levels is never also a click of the button it started on.
+/// The child hears the button the moment the finger lands: the click sounds on the press, and the click the
+/// handlers play first on release is that same one. Where the screen pages with swipes the click waits for the
+/// release, since the press may yet become a swipe, and a swipe makes no click.
 /// </summary>
 public sealed class UIButtonScale : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -32,6 +35,9 @@ public sealed class UIButtonScale : Component, IPointerDownHandler, IPointerUpHa
     public bool IsMe = true;
 
     public Transform? objectTransform;
+
+    /// <summary>The press in progress was already answered with the click.</summary>
+    private bool _clickedOnPress;
 
     public bool isToogle;
     public Sprite? normalSprite;
@@ -75,6 +81,10 @@ public sealed class UIButtonScale : Component, IPointerDownHandler, IPointerUpHa
         canClick = true;
         pointerDown = true;
         SetScale(scaleEffect);
+        _clickedOnPress = false;
+        if (SwipeDetector.CurrentInstance is { IsSwipeEnabled: true }) return;
+        SoundManager.Instance?.PlayClick();
+        _clickedOnPress = true;
     }
 
     public void OnPointerExit(PointerEventData eventData)
@@ -101,8 +111,10 @@ public sealed class UIButtonScale : Component, IPointerDownHandler, IPointerUpHa
                 toogleState = !toogleState;
                 UpdateUI();
             }
-            onClick.Invoke();
+            if (_clickedOnPress) SoundManager.RunAfterPressClick(onClick);
+            else onClick.Invoke();
         }
+        _clickedOnPress = false;
         canClick = false;
         pointerDown = false;
         SetScale(startScale);
