@@ -19,6 +19,13 @@ public sealed partial class RecordedGame
         Trace = trace;
         FirstSound = trace.Sounds.FirstOrDefault(s => s.Starts);
         int heard = recording.FirstSound();
+        // The first loud sample comes a little after the sound's true start (its first samples fade in from
+        // nothing): the clip's own opening places it to the sample.
+        if (FirstSound is not null && heard >= 0)
+        {
+            var (at, match) = recording.FindClip(GameClips.Samples(FirstSound.Clip), heard - recording.Frames(0.01), heard + recording.Frames(0.002));
+            if (match >= 0.8) heard = at;
+        }
         // Recording frame = device position + offset (the device's buffering and when the recording began).
         Offset = FirstSound is null || heard < 0 ? 0 : heard - FirstSound.Position;
         // Where the music is muted the speakers are rightly silent between effects: only silence where the music

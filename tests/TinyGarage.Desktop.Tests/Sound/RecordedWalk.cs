@@ -92,7 +92,9 @@ public sealed class RecordedWalk
                 heard.Add(new HeardTouch(touch, frame, answer, game.RecordingFrame(frame.Position), -1, 0, false));
                 continue;
             }
-            var first = answer.Where(s => s.Frame == answer[0].Frame).ToList();
+            // What is heard first: every sound of the answer that starts within the opening the clip is told by
+            // (a button clicks on the press, its handler's other sounds follow in the next frame).
+            var first = answer.Where(s => s.Position - answer[0].Position < game.Recording.Frames(0.08)).ToList();
             int expected = game.RecordingFrame(first[0].Position);
             // The touch is placed with the same offset as its answer, so a dropout elsewhere does not count as delay.
             int at = expected - (int)(first[0].Position - frame.Position);
