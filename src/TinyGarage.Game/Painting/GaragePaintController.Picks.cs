@@ -13,7 +13,7 @@ public sealed partial class GaragePaintController
     /// <summary>The eraser was tapped (it has already shown itself selected).</summary>
     public void OnEraseSelected()
     {
-        PlayClip(eraseClickAudio, 1f);
+        if (eraseBacket is not { PickHeardOnPress: true }) PlayClip(eraseClickAudio, 1f);
         foreach (var bucket in paintColorBackets) bucket.Deselected();
         foreach (var brush in paintBrushPickers) brush.Deselected();
 
@@ -27,7 +27,7 @@ public sealed partial class GaragePaintController
     /// <summary>A brush was tapped: it becomes the brush in use, with the colour in use.</summary>
     public void OnBrushSelected(PaintBrushPicker obj)
     {
-        PlayClip(brushClickAudio, 1f);
+        if (!obj.PickHeardOnPress) PlayClip(brushClickAudio, 1f);
         currentBrushPicker = obj;
 
         eraseBacket?.Deselected();
@@ -57,7 +57,7 @@ public sealed partial class GaragePaintController
     /// <summary>A colour was tapped: it becomes the colour in use, with the brush in use.</summary>
     public void OnColorSelected(PaintColorBacket obj)
     {
-        PlayClip(colorClickAudio, ColorClickVolume);
+        if (!obj.PickHeardOnPress) PlayClip(colorClickAudio, ColorClickVolume);
         currentColorBacket = obj;
 
         eraseBacket?.Deselected();
@@ -70,6 +70,14 @@ public sealed partial class GaragePaintController
         // The stamp stays as it is: after the eraser, a colour paints with the eraser's stamp until a brush is picked.
         Kit.Tool = PaintTool.Brush;
         UpdatePaintColor();
+    }
+
+    /// <summary>A finger landed on a tool: its pick sound is heard at once (the pick follows when the tap ends).</summary>
+    private void AnswerPress(PaintToolButton tool)
+    {
+        if (tool is PaintColorBacket) PlayClip(colorClickAudio, ColorClickVolume);
+        else if (tool is EraseBacket) PlayClip(eraseClickAudio, 1f);
+        else PlayClip(brushClickAudio, 1f);
     }
 
     // A brush may bring its own painting loop (the spray hisses); it is heard from the next stroke on.

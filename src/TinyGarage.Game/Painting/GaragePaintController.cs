@@ -91,6 +91,7 @@ public sealed partial class GaragePaintController : Component, IGaragePaintContr
         EraseBacket.OnPaintEraseSelected += OnEraseSelected;
         PaintBrushPicker.OnPaintBrushSelected += OnBrushSelected;
         PaintColorBacket.OnPaintColorSelected += OnColorSelected;
+        PaintToolButton.OnToolPressed += AnswerPress;
         // One finger paints in the garage; a second hand on the screen must not start another stroke.
         Engine.Current.Input.MultiTouchEnabled = false;
     }
@@ -100,6 +101,7 @@ public sealed partial class GaragePaintController : Component, IGaragePaintContr
         EraseBacket.OnPaintEraseSelected -= OnEraseSelected;
         PaintBrushPicker.OnPaintBrushSelected -= OnBrushSelected;
         PaintColorBacket.OnPaintColorSelected -= OnColorSelected;
+        PaintToolButton.OnToolPressed -= AnswerPress;
         Engine.Current.Input.MultiTouchEnabled = true;
     }
 

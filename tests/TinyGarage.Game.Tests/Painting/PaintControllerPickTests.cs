@@ -49,6 +49,31 @@ public sealed class PaintControllerPickTests : IDisposable
         Assert.True(Engine.Current.Input.MultiTouchEnabled);
     }
 
+    [Theory]
+    [InlineData("color", "color_pick", 0.4f)]
+    [InlineData("brush", "paint_pick", 1f)]
+    [InlineData("eraser", "paint_pick", 1f)]
+    public void A_tools_pick_sound_answers_the_press_and_the_pick_follows_the_release_heard_once(string tool, string clip, float volume)
+    {
+        Component target = tool switch
+        {
+            "color" => C.paintColorBackets[2],
+            "brush" => _f.Brush("Spray"),
+            _ => C.eraseBacket!,
+        };
+        var at = WorkbenchFixture.ScreenOf(target is PaintColorBacket { mainBacket: { } body } ? body.Transform.Position : target.Transform.Position);
+        _f.Host.Audio.Clear();
+
+        _f.Host.Press(at);
+        _f.Host.RunFrame();
+        Assert.Equal([(clip, volume)], Clicks);
+        Assert.False(((PaintToolButton)target).isSelected);
+
+        _f.Lift();
+        Assert.True(((PaintToolButton)target).isSelected);
+        Assert.Equal([(clip, volume)], Clicks);
+    }
+
     [Fact]
     public void The_eraser_wipes_at_full_strength_with_its_own_stamp_and_deselects_the_brush_and_colour()
     {

@@ -6,10 +6,20 @@ namespace TinyGarage.Game.Painting.Tools;
 /// <summary>
 /// A tool on the paint page the child picks by tapping it: a brush, the eraser or a paint bucket.
 /// A tap always selects it and announces the pick, also when it was already in use; the paint
-/// controller then deselects the tools it replaces.
+/// controller then deselects the tools it replaces. The pick's sound answers the finger as it lands;
+/// the pick itself still waits for the tap to end on the tool.
 /// </summary>
-public abstract class PaintToolButton : Component, IPointerClickHandler
+public abstract class PaintToolButton : Component, IPointerDownHandler, IPointerClickHandler
 {
+    /// <summary>A finger landed on a tool: the paint controller answers it with the tool's pick sound at once.</summary>
+    public static event Action<PaintToolButton>? OnToolPressed;
+
+    // The press in progress was answered with the pick sound.
+    private bool _pressAnswered;
+
+    /// <summary>True while the pick of a tool whose press was already answered with its sound is announced.</summary>
+    public bool PickHeardOnPress { get; private set; }
+
     /// <summary>Shown as selected; the scene's value decides the look at start, and a tap sets it.</summary>
     public bool isSelected;
 
@@ -19,11 +29,26 @@ public abstract class PaintToolButton : Component, IPointerClickHandler
         else Deselected();
     }
 
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        _pressAnswered = OnToolPressed is not null;
+        OnToolPressed?.Invoke(this);
+    }
+
     public void OnPointerClick(PointerEventData eventData)
     {
         isSelected = true;
         Selected();
-        AnnouncePick();
+        PickHeardOnPress = _pressAnswered;
+        _pressAnswered = false;
+        try
+        {
+            AnnouncePick();
+        }
+        finally
+        {
+            PickHeardOnPress = false;
+        }
     }
 
     /// <summary>Takes on the look of the tool in use.</summary>
