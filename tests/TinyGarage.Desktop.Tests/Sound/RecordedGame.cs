@@ -99,6 +99,29 @@ public sealed partial class RecordedGame
         return (int)frame;
     }
 
+    /// <summary>
+    /// How far from where <see cref="RecordingFrame"/> puts them the one-shots of the few seconds before
+    /// <paramref name="frame"/> were heard (the median of the clear ones; 0 when there are none). A loaded
+    /// server's dropouts are counted only to within a few milliseconds, and the error grows over a long walk;
+    /// the sounds just before a moment tell it there. A game that answers late is not hidden by it: the
+    /// sounds before were played when the game said.
+    /// </summary>
+    public int LocalDrift(int frame)
+    {
+        var drifts = new List<int>();
+        foreach (var group in Trace.Sounds.Where(s => s.Kind == "shot").GroupBy(s => s.Frame))
+        {
+            var sounds = group.ToList();
+            int expected = RecordingFrame(sounds[0].Position);
+            if (expected >= frame - Recording.Frames(0.15) || expected < frame - Recording.Frames(4)) continue;
+            var (at, match) = Recording.FindClip(Together(sounds), expected - Recording.Frames(0.03), expected + Recording.Frames(0.03));
+            if (match >= 0.8) drifts.Add(at - expected);
+        }
+        if (drifts.Count == 0) return 0;
+        drifts.Sort();
+        return drifts[drifts.Count / 2];
+    }
+
     /// <summary>Where the frame that took a scripted event at game time <paramref name="time"/> lands in the recording.</summary>
     public int RecordingFrameAt(double time) => RecordingFrame(Trace.FrameAt(time).Position);
 

@@ -92,10 +92,11 @@ public sealed class RecordedWalk
                 heard.Add(new HeardTouch(touch, frame, answer, game.RecordingFrame(frame.Position), -1, 0, false));
                 continue;
             }
-            // What is heard first: every sound of the answer that starts within the opening the clip is told by
-            // (a button clicks on the press, its handler's other sounds follow in the next frame).
-            var first = answer.Where(s => s.Position - answer[0].Position < game.Recording.Frames(0.08)).ToList();
+            // What is heard first: every sound of the answer that starts within the opening it is told by (a
+            // button clicks on the press, its handler's other sounds follow on the release, a slow frame later).
+            var first = answer.Where(s => s.Position - answer[0].Position < game.Recording.Frames(0.2)).ToList();
             int expected = game.RecordingFrame(first[0].Position);
+            expected += game.LocalDrift(expected);
             // The touch is placed with the same offset as its answer, so a dropout elsewhere does not count as delay.
             int at = expected - (int)(first[0].Position - frame.Position);
             var (onset, match, _, found) = game.Find(first, expected, game.Recording.Frames(0.1));
