@@ -7,6 +7,7 @@ using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Platform.Tests.Animation;
 
+[Collection(CountsAllocations.Name)]
 public sealed class ClipCurveTests : AnimatorFixture
 {
     [Theory]

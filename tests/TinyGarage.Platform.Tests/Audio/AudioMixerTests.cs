@@ -2,6 +2,7 @@ using TinyGarage.Platform.Audio;
 
 namespace TinyGarage.Platform.Tests.Audio;
 
+[Collection(CountsAllocations.Name)]
 public class AudioMixerTests
 {
     private const int Rate = 44100;

@@ -6,6 +6,7 @@ using TinyGarage.Platform.Rendering;
 namespace TinyGarage.Platform.Tests.Drawing;
 
 /// <summary>Renderers say when they come into the main camera's view and when they leave it.</summary>
+[Collection(CountsAllocations.Name)]
 public sealed class VisibilityTests : IDisposable
 {
     // 400 x 300 pixels with a view size of 5: the camera sees x -6.67..6.67, y -5..5.

@@ -5,6 +5,7 @@ using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Tests.Particles;
 
+[Collection(CountsAllocations.Name)]
 public sealed class DrawingAndCopyTests : ParticleFixture
 {
     private static Sprite Picture(int w, int h) => new(new Texture2D(w, h), "pic");

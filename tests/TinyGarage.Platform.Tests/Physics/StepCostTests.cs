@@ -4,6 +4,7 @@ using TinyGarage.Platform.Physics;
 
 namespace TinyGarage.Platform.Tests.Physics;
 
+[Collection(CountsAllocations.Name)]
 public sealed class StepCostTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();

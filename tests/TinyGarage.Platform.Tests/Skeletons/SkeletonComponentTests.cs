@@ -9,6 +9,7 @@ using TinyGarage.Platform.UI;
 namespace TinyGarage.Platform.Tests.Skeletons;
 
 /// <summary>The skeleton components in a running game: animated on game time, drawn and sorted, faded.</summary>
+[Collection(CountsAllocations.Name)]
 public sealed class SkeletonComponentTests : IDisposable
 {
     private readonly HeadlessHost _host = new(800, 600);
