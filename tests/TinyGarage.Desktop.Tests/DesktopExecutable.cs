@@ -149,32 +149,3 @@ public static class DesktopExecutable
         return null;
     }
 }
-
-/// <summary>Folders under the system temp folder for one test's files.</summary>
-public static class TempFolder
-{
-    public static string Create(string purpose)
-    {
-        var path = Path.Combine(Path.GetTempPath(), "tiny-garage-desktop-tests", $"{purpose}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(path);
-        return path;
-    }
-
-    /// <summary>A folder that goes when the test run ends (a large cache that no test looks at afterwards).</summary>
-    public static string CreateForThisRun(string purpose)
-    {
-        string path = Create(purpose);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(path, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system's temp cleaning.
-            }
-        };
-        return path;
-    }
-}

@@ -59,8 +59,8 @@ public static class ChildMashing
         {
             if (t >= nextWhim && style == MashStyle.Mashing)
             {
-                // The fingers come off the keys for a frame before the next ones go down: the car counts a drive
-                // key let go in the very frame another goes down as letting go of the drive.
+                // The fingers come off the keys for a frame before the next ones go down, so a whim without a
+                // drive key really lets go of the car. (Swapping drive keys within one frame is checked with the car itself.)
                 LetGo(host);
                 pendingWhim = true;
                 nextWhim = t + WhimSeconds;

@@ -18,9 +18,12 @@ namespace TinyGarage.Game.Scenes;
 public static class RoadPiecesBuilder
 {
     /// <summary>How high the seesaw's hinge stands and how far its plank may tip each way.</summary>
-    public const float SeesawHeight = 0.75f, SeesawTilt = 14f;
+    public const float SeesawHeight = 0.75f, SeesawTilt = 12f;
 
-    public const float PlankLength = 1f, PlankGap = 0.06f;
+    /// <summary>The seesaw plank's thickness, and how far its lead-in slopes reach out from its ends.</summary>
+    private const float SeesawThickness = 0.26f, LeadRun = 1.4f;
+
+    public const float PlankLength = 1f, PlankGap = 0.06f, BankGap = 0.35f;
 
     /// <summary>The tunnel's roof: high enough for the car with its driver, low enough that it reads as a tunnel.</summary>
     public const float TunnelHeight = 3.4f;
@@ -59,15 +62,20 @@ public static class RoadPiecesBuilder
         plank.GameObject.Layer = RoadLayers.Road_Layer;
         plank.Transform.LocalScale = new Vector3(length / 6f, 1f, 1f);
         plank.Transform.LocalRotation = SeesawTilt;
-        plank.GameObject.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(6f, 0.26f); b.sharedMaterial = Grip; });
+        plank.GameObject.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(6f, SeesawThickness); b.sharedMaterial = Grip; });
         plank.GameObject.AddComponent<Rigidbody2D>(rb => { rb.mass = 2f; rb.angularDrag = 0.6f; });
         // Built tipped back, so it may turn from there forward through level to tipped the other way.
         plank.GameObject.AddComponent<HingeJoint2D>(h => h.limits = new JointAngleLimits2D(-2f * SeesawTilt, 0f));
+        plank.GameObject.AddComponent<SeesawPlank>(s => { s.restTilt = SeesawTilt; s.reach = length / 2f + LeadRun + 1f; });
 
-        // A low wedge on the ground at each end leads the wheels up onto the plank's edge.
-        float end = length / 2f + 0.1f;
-        Wedge(root.Transform, "LeadIn", new Vector2(-end, 0f), 0.9f, 0.3f, toRight: true);
-        Wedge(root.Transform, "LeadOut", new Vector2(end, 0f), 0.9f, 0.3f, toRight: false);
+        // A gentle slope at each end rises to the top of the plank's end where it rests on the ground, so the
+        // wheels roll up onto it and the car's nose never bumps into the plank's edge.
+        float half = length / 2f;
+        // Just clear of the plank's end as it swings (it reaches furthest out when level), or it would jam on them.
+        float endX = half + 0.08f;
+        float endTop = SeesawHeight - half * MathF.Sin(SeesawTilt * MathF.PI / 180f) + SeesawThickness / 2f;
+        Wedge(root.Transform, "LeadIn", new Vector2(-endX - LeadRun, 0f), LeadRun, endTop, toRight: true);
+        Wedge(root.Transform, "LeadOut", new Vector2(endX + LeadRun, 0f), LeadRun, endTop, toRight: false);
     }
 
     // A solid triangle from the ground up to `height` over `run`, climbing towards the right (or the left).
@@ -88,11 +96,14 @@ public static class RoadPiecesBuilder
     // Planks pinned one to the next from bank to bank, over the dip the level leaves under them.
     private static void Bridge(LevelData level, ObstacleData o, int i, Transform parent)
     {
-        float from = o.At.X, to = o.At.X + o.Length;
-        float y0 = level.GroundY(from), y1 = level.GroundY(to);
+        // The planks hang a little way out from each bank, so that they never rub on the ground's edge (that
+        // contact would be worked out again every step the car is on the bridge); the wheels roll over the gap.
+        float from = o.At.X + BankGap, to = o.At.X + o.Length - BankGap;
+        float y0 = level.GroundY(o.At.X), y1 = level.GroundY(o.At.X + o.Length);
         var root = Piece("Bridge" + i, parent, new Vector3(from, y0, 0f));
-        int count = Math.Max(2, (int)MathF.Round(o.Length / (PlankLength + PlankGap)));
-        float step = o.Length / count;
+        float span = to - from;
+        int count = Math.Max(2, (int)MathF.Round(span / (PlankLength + PlankGap)));
+        float step = span / count;
         var looks = new RoadVisualObjectData { spriteVariants = [.. new[] { "road/plank_1", "road/plank_2", "road/plank_3" }.Select(GameArt.Sprite).OfType<Sprite>()] };
         var random = new System.Random(level.Id.Length * 31 + i);
         Rigidbody2D? previous = null;
@@ -100,23 +111,27 @@ public static class RoadPiecesBuilder
         {
             float x = from + step * (k + 0.5f);
             float y = y0 + (y1 - y0) * ((k + 0.5f) / count) - 0.1f;
-            var plank = SceneKit.SpriteObject("Plank" + k, looks.spriteVariants.FirstOrDefault(), new Vector3(x - from, y - y0, 0f), "Default", 2, root.Transform);
-            plank.GameObject.Layer = RoadLayers.Road_Layer;
-            plank.Transform.LocalScale = new Vector3((step - PlankGap) / PlankLength, 1f, 1f);
-            var visual = plank.GameObject.AddComponent<RoadVisualObject>(v => { v.rvoData = looks; v.spriteRenderer = plank; });
+            // The plank's body keeps scale 1 and its box the plank's own size; only its picture is stretched.
+            // A stretched collider on a turning body would have to be rebuilt at every step.
+            var plank = new GameObject("Plank" + k) { Layer = RoadLayers.Road_Layer };
+            plank.Transform.SetParent(root.Transform, false);
+            plank.Transform.LocalPosition = new Vector3(x - from, y - y0, 0f);
+            var look = SceneKit.SpriteObject("Look", looks.spriteVariants.FirstOrDefault(), Vector3.Zero, "Default", 2, plank.Transform);
+            look.Transform.LocalScale = new Vector3((step - PlankGap) / PlankLength, 1f, 1f);
+            var visual = plank.AddComponent<RoadVisualObject>(v => { v.rvoData = looks; v.spriteRenderer = look; });
             if (looks.spriteVariants.Length > 0) visual.ChangeSprite(looks.spriteVariants[random.Next(looks.spriteVariants.Length)]);
-            plank.GameObject.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(PlankLength, 0.2f); b.sharedMaterial = Grip; });
-            var body = plank.GameObject.AddComponent<Rigidbody2D>(rb => { rb.mass = 0.6f; rb.angularDrag = 1f; rb.drag = 0.5f; });
+            plank.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(step - PlankGap, 0.2f); b.sharedMaterial = Grip; });
+            var body = plank.AddComponent<Rigidbody2D>(rb => { rb.mass = 0.6f; rb.angularDrag = 1f; rb.drag = 0.5f; });
             // Each plank hangs from the one before (the first from the near bank) by its left end.
             var prev = previous;
-            plank.GameObject.AddComponent<HingeJoint2D>(h => { h.anchor = new Vector2(-step / 2f / plank.Transform.LocalScale.X, 0f); h.connectedBody = prev; });
+            plank.AddComponent<HingeJoint2D>(h => { h.anchor = new Vector2(-step / 2f, 0f); h.connectedBody = prev; });
             previous = body;
         }
         // The last plank is pinned to the far bank as well.
         var lastPlank = previous!;
-        lastPlank.GameObject.AddComponent<HingeJoint2D>(h => h.anchor = new Vector2(step / 2f / lastPlank.Transform.LocalScale.X, 0f));
+        lastPlank.GameObject.AddComponent<HingeJoint2D>(h => h.anchor = new Vector2(step / 2f, 0f));
         Post(root.Transform, new Vector2(-0.15f, 0f));
-        Post(root.Transform, new Vector2(o.Length + 0.15f, y1 - y0));
+        Post(root.Transform, new Vector2(span + 0.15f, y1 - y0));
         Water(level, root.Transform, from, to, y0);
     }
 

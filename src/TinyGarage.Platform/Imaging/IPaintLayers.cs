@@ -11,6 +11,12 @@ public interface IPaintLayers
     /// <summary>A new picture copied from the layer's pixels; the caller owns it.</summary>
     Texture2D CopyLayer(int layerIndex);
 
+    /// <summary>
+    /// Goes up with every change to the layer (a stamp laid, the layer replaced) and never comes back to an
+    /// earlier value, so whoever stored a copy can tell that the copy is still the layer as it is.
+    /// </summary>
+    int LayerVersion(int layerIndex);
+
     /// <summary>The layer's size in pixels, which a stored picture must match to be taken.</summary>
     (int Width, int Height) LayerSize(int layerIndex);
 

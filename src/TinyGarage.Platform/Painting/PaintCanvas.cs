@@ -33,6 +33,8 @@ public sealed class PaintCanvas
     private int[] _maskRow = [];
     private float _scaleX = 1f, _scaleY = 1f;
     private PixelRect _dirty;
+    // Per layer, how many changes it has had: strokes count on the paint, replacing a layer on that layer.
+    private readonly int[] _versions = new int[LayerCount];
     // The shape has the paint's own size (the usual case): pixel for pixel, so runs can be read as words.
     private bool _maskMatchesPaint;
 
@@ -75,11 +77,19 @@ public sealed class PaintCanvas
         _ => throw new ArgumentOutOfRangeException(nameof(layerIndex), layerIndex, $"a paint surface has layers 0 to {LayerCount - 1}"),
     };
 
+    /// <summary>Goes up with every stamp laid on the layer and every time it is replaced; it never goes down.</summary>
+    public int LayerVersion(int layerIndex)
+    {
+        Layer(layerIndex); // an unknown layer fails as it does everywhere else
+        return _versions[layerIndex];
+    }
+
     /// <summary>Replaces a layer by a copy of the picture, at the picture's own size.</summary>
     public void SetLayer(int layerIndex, Texture2D image)
     {
         ArgumentNullException.ThrowIfNull(image);
         var old = Layer(layerIndex);
+        _versions[layerIndex]++;
         Texture2D layer;
         if (old.Width == image.Width && old.Height == image.Height)
         {
@@ -327,6 +337,7 @@ public sealed class PaintCanvas
         inside = new PixelRect(Math.Max(0, x0), Math.Max(0, y0), Math.Min(_paint.Width, x0 + w), Math.Min(_paint.Height, y0 + h));
         if (inside.IsEmpty) return false;
         _dirty.Union(inside.X0, inside.Y0, inside.X1, inside.Y1);
+        _versions[PaintLayer]++;
         return true;
     }
 

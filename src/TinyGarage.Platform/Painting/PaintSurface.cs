@@ -30,6 +30,8 @@ public sealed class PaintSurface : Renderer, IPaintSurface
     [NotCopied] private bool _ready;
     [NotCopied] private bool _strokeFromFinger;
     [NotCopied] private bool _reportedNoSprite;
+    // Counted by canvases this surface had before (the part changed its picture), so versions never repeat.
+    [NotCopied] private int _versionsBefore;
 
     /// <summary>How many sorting orders above the part's sprite the paint is drawn.</summary>
     public int sortingOrderOffset { get; set; } = 1;
@@ -107,6 +109,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         {
             // The part shows a new picture: the new shape, the same paint stretched over it.
             var paint = _canvas.Layer(PaintCanvas.PaintLayer);
+            _versionsBefore += Math.Max(_canvas.LayerVersion(PaintCanvas.MaskLayer), _canvas.LayerVersion(PaintCanvas.PaintLayer)) + 1;
             _canvas = new PaintCanvas(changed.Texture);
             _canvas.SetLayer(PaintCanvas.PaintLayer, paint);
             _builtFrom = changed.Texture;
@@ -158,6 +161,8 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         var layer = RequireCanvas().Layer(layerIndex);
         return new Texture2D(layer.Width, layer.Height, (byte[])layer.Pixels.Clone(), layer.Name);
     }
+
+    public int LayerVersion(int layerIndex) => _versionsBefore + RequireCanvas().LayerVersion(layerIndex);
 
     public (int Width, int Height) LayerSize(int layerIndex)
     {

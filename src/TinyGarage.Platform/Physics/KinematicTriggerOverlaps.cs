@@ -8,6 +8,8 @@ namespace TinyGarage.Platform.Physics;
 /// The physics engine only makes contacts when one of the two bodies is dynamic, but a trigger carried by
 /// a kinematic body (the road's culling area riding with the camera) must still notice static and kinematic
 /// colliders. After each step this pass finds those overlaps itself and feeds them to the same reports.
+/// It takes the trigger pairs of a kinematic and a dynamic body as well (the car's ground checker over the
+/// planks of a bridge): the engine's own test of such a pair makes garbage at every step.
 /// </summary>
 internal sealed class KinematicTriggerOverlaps
 {
@@ -31,6 +33,15 @@ internal sealed class KinematicTriggerOverlaps
         // Asking the broad phase directly: the world's own query wraps the callback in a new closure every time.
         _broadPhase = (IBroadPhase<FixtureProxy>)world.ContactManager.BroadPhase;
         _callback = Candidate;
+    }
+
+    /// <summary>A pair this pass reports, so the engine must not make a contact of its own for it.</summary>
+    public static bool HandledHere(Fixture a, Fixture b)
+    {
+        if (!a.IsSensor && !b.IsSensor) return false;
+        var ta = a.Body.BodyType;
+        var tb = b.Body.BodyType;
+        return (ta == BodyType.Kinematic && tb == BodyType.Dynamic) || (ta == BodyType.Dynamic && tb == BodyType.Kinematic);
     }
 
     public void Update(List<Rigidbody2D> bodies)
@@ -84,7 +95,7 @@ internal sealed class KinematicTriggerOverlaps
         var proxy = _broadPhase.GetProxy(proxyId);
         var other = proxy.Fixture;
         var probe = _probe!;
-        if (other.Body == probe.Body || other.Body.BodyType == BodyType.Dynamic || !other.Body.Enabled) return true;
+        if (other.Body == probe.Body || !other.Body.Enabled) return true;
         if (!probe.IsSensor && !other.IsSensor) return true;
         if ((probe.CollisionCategories & other.CollidesWith) == 0 || (other.CollisionCategories & probe.CollidesWith) == 0) return true;
         if (probe.Tag is not Collider2D ca || other.Tag is not Collider2D cb || ca == cb) return true;

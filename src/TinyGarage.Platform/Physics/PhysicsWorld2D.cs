@@ -36,6 +36,8 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         Aether = new World(ToAether(_gravity));
         Aether.ContactManager.BeginContact = Reports.OnBeginContact;
         Aether.ContactManager.EndContact = Reports.OnEndContact;
+        // Trigger pairs of a kinematic and a dynamic body are found by the kinematic pass instead (no garbage).
+        Aether.ContactManager.ContactFilter = static (a, b) => !KinematicTriggerOverlaps.HandledHere(a, b);
         Array.Fill(_layerMasks, uint.MaxValue);
         Queries = new PhysicsQueries(this);
         _kinematicTriggers = new KinematicTriggerOverlaps(Aether, Reports);

@@ -23,6 +23,7 @@ internal sealed class MemoryPaintSurface : Component, IPaintSurface
     }
 
     public Texture2D CopyLayer(int layerIndex) => _layers.CopyLayer(layerIndex);
+    public int LayerVersion(int layerIndex) => _layers.LayerVersion(layerIndex);
     public (int Width, int Height) LayerSize(int layerIndex) => _layers.LayerSize(layerIndex);
     public void SetLayer(int layerIndex, Texture2D image) => _layers.SetLayer(layerIndex, image);
     public void Redraw() => _layers.Redraw();

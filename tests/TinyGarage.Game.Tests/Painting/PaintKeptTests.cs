@@ -5,6 +5,7 @@ using TinyGarage.Game.Tests.Garage;
 using TinyGarage.Platform.Files;
 using TinyGarage.Platform.Imaging;
 using TinyGarage.Platform.Painting;
+using System.Numerics;
 
 namespace TinyGarage.Game.Tests.Painting;
 
@@ -60,6 +61,109 @@ public sealed class PaintKeptTests : IDisposable
         Assert.Equal(Centre.CopyLayer(PaintCanvas.PaintLayer).Pixels, StoredCentre());
         int writer = Assert.Single(writers);
         Assert.NotEqual(mainThread, writer); // the picture is encoded and written off the game's frame
+    }
+
+    // The paint files the background saves replaced, by file name, counted as they are written.
+    private List<string> CountWrites()
+    {
+        var written = new List<string>();
+        string folder = Path.GetDirectoryName(CentreFile)!;
+        DataFiles.Shared.BeforeReplace = path =>
+        {
+            if (Path.GetDirectoryName(path) == folder) lock (written) written.Add(Path.GetFileName(path));
+        };
+        return written;
+    }
+
+    private void WaitOutTheSave()
+    {
+        _g.Host.RunSeconds(GaragePaintController.PaintAutosaveDelay + 0.2f);
+        Assert.False(Controller.IsAutosavePending);
+        CarsManager.Instance!.FinishPaintWrites();
+    }
+
+    // Taps where a child taps a tool: a bucket on its body, the others on their middle.
+    private void TapTool(Platform.Core.Component tool)
+    {
+        var at = tool is Game.Painting.Tools.PaintColorBacket { mainBacket: { } body } ? body.Transform.Position : tool.Transform.Position;
+        _g.Host.Tap(WorkbenchFixture.ScreenOf(at));
+        _g.Host.RunFrame();
+    }
+
+    [Fact]
+    public void Taps_on_the_paint_tools_after_a_saved_stroke_write_no_paint_again()
+    {
+        PaintACentreStroke();
+        var written = CountWrites();
+        WaitOutTheSave();
+        Assert.Contains(Path.GetFileName(CentreFile), written);
+        int writes = written.Count;
+        var stored = StoredCentre();
+
+        TapTool(Controller.paintBrushPickers[1]);
+        TapTool(Controller.paintColorBackets[2]);
+        TapTool(Controller.eraseBacket!);
+        TapTool(Controller.paintBrushPickers[0]);
+        Assert.True(Controller.paintBrushPickers[0].isSelected); // the taps reached the tools
+        Assert.True(Controller.IsAutosavePending);
+        WaitOutTheSave();
+
+        Assert.Equal(writes, written.Count);
+        Assert.Equal(stored, StoredCentre());
+    }
+
+    public static TheoryData<string> Changes() => new() { "stroke", "dab", "eraser" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Every_change_to_the_paint_is_written_after_the_last_save(string change)
+    {
+        PaintACentreStroke();
+        var written = CountWrites();
+        WaitOutTheSave();
+        var first = StoredCentre();
+        var (from, to) = CarStrokes.OnCentreOnly(_g.Car);
+        switch (change)
+        {
+            case "stroke":
+                TapTool(Controller.paintColorBackets[1]);
+                CarStrokes.Stroke(_g.Host, to, from);
+                break;
+            case "dab":
+                // A finger put down and lifted without moving still leaves a spot of a new colour.
+                TapTool(Controller.paintColorBackets[1]);
+                _g.Host.Press(Vector2.Lerp(from, to, 0.5f));
+                _g.Host.RunFrame();
+                break;
+            case "eraser":
+                TapTool(Controller.eraseBacket!);
+                CarStrokes.Stroke(_g.Host, from, to);
+                break;
+        }
+        _g.Lift();
+        WaitOutTheSave();
+
+        var layer = Centre.CopyLayer(PaintCanvas.PaintLayer).Pixels;
+        Assert.NotEqual(first, layer);
+        Assert.Equal(layer, StoredCentre());
+    }
+
+    [Fact]
+    public void A_background_write_that_failed_is_written_at_the_next_lift_even_with_no_new_paint()
+    {
+        bool failing = true;
+        DataFiles.Shared.BeforeReplace = path => { if (failing && path == CentreFile) throw new IOException("the disk is full"); };
+        PaintACentreStroke();
+        WaitOutTheSave();
+        _g.Host.RunFrame(); // the failure is reported on the game's own thread
+        Assert.Contains(_g.Host.LogLines, l => l.IsError && l.Text.Contains(CentreFile));
+        Assert.False(File.Exists(CentreFile));
+
+        failing = false;
+        TapTool(Controller.paintBrushPickers[0]); // no paint, but the layer is not on disk yet
+        WaitOutTheSave();
+
+        Assert.Equal(Centre.CopyLayer(PaintCanvas.PaintLayer).Pixels, StoredCentre());
     }
 
     [Theory]

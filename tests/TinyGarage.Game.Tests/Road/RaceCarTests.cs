@@ -112,7 +112,7 @@ public sealed class RaceCarTests
     }
 
     [Fact]
-    public void The_keys_drive_in_the_order_of_their_table_and_releasing_either_drive_key_lets_go()
+    public void The_keys_drive_in_the_order_of_their_table_and_releasing_a_drive_key_lets_go_unless_the_other_is_held()
     {
         using var car = new BareCar();
         var host = car.Host;
@@ -122,7 +122,16 @@ public sealed class RaceCarTests
         host.KeyDown(KeyNames.Down);
         host.RunFrame();
         Assert.Equal(-1f, car.Car._input.X);
-        host.KeyUp(KeyNames.Up); // down still held
+        host.KeyUp(KeyNames.Up); // down still held: it keeps the car in reverse
+        host.RunFrame();
+        Assert.Equal(-1f, car.Car._input.X);
+        host.KeyDown(KeyNames.Up);
+        host.RunFrame();
+        Assert.Equal(1f, car.Car._input.X);
+        host.KeyUp(KeyNames.Down); // up still held: it keeps the gas on
+        host.RunFrame();
+        Assert.Equal(1f, car.Car._input.X);
+        host.KeyUp(KeyNames.Up); // no drive key held: the car lets go
         host.RunFrame();
         Assert.Equal(0f, car.Car._input.X);
 
@@ -135,6 +144,29 @@ public sealed class RaceCarTests
         host.KeyUp(KeyNames.Right);
         host.RunFrame();
         Assert.Equal(0f, car.Car._input.Y);
+    }
+
+    [Theory]
+    [InlineData(KeyNames.Down, KeyNames.Up, 1)]
+    [InlineData(KeyNames.Up, KeyNames.Down, -1)]
+    public void A_drive_key_pressed_in_the_frame_the_other_is_let_go_takes_over(string letGo, string pressed, int expected)
+    {
+        using var car = new BareCar();
+        var host = car.Host;
+        car.Car.gazPedalAudio = new TinyGarage.Platform.Audio.AudioClip("gas_pedal", new float[100]);
+        host.KeyDown(letGo);
+        host.RunFrame();
+        int pedals = host.Audio.Played.Count(p => p.Clip == "gas_pedal");
+
+        host.KeyUp(letGo);
+        host.KeyDown(pressed);
+        host.RunFrame();
+        Assert.Equal(expected, car.Car._input.X);
+        // The new key is heard once, as any press of it is.
+        Assert.Equal(expected > 0 ? pedals + 1 : pedals, host.Audio.Played.Count(p => p.Clip == "gas_pedal"));
+        host.RunFrames(10);
+        Assert.Equal(expected, car.Car._input.X);
+        foreach (var joint in car.Car._wheelsJoint) Assert.Equal(-expected * 1600f, joint.motor.motorSpeed);
     }
 
     [Fact]

@@ -32,6 +32,20 @@ public sealed class RoadPiecesTests
     }
 
     [Fact]
+    public void A_seesaw_tipped_forward_before_the_car_comes_turns_back_to_meet_it()
+    {
+        using var road = new RoadFixture("RoadScene7");
+        var plank = World.Find("Seesaw" + Index(road, ObstacleKind.seesaw))!.Transform.Find("Plank")!.GameObject.GetComponent<Rigidbody2D>()!;
+        road.Seconds(0.5f);
+        // As a ball the car pushed ahead leaves it once it has rolled over: down on its front end, its back end
+        // raised like a wall in front of the car.
+        plank.rotation = -RoadPiecesBuilder.SeesawTilt;
+        road.Seconds(3f);
+        Assert.InRange(plank.rotation, 4f, RoadPiecesBuilder.SeesawTilt + 0.5f);
+        DriveTo(road, plank.position.X + 12f);
+    }
+
+    [Fact]
     public void The_bridge_sags_under_the_car_and_its_planks_stay_hung_together()
     {
         using var road = new RoadFixture("RoadScene5");

@@ -158,4 +158,44 @@ public sealed class LayerTests : IDisposable
         Assert.Equal(paint.AlphaAt(31, 50), after.AlphaAt(31, 50));
         Assert.Equal(paint.AlphaAt(30, 51), after.AlphaAt(30, 51));
     }
+
+    [Fact]
+    public void The_paint_layers_version_goes_up_with_every_change_and_never_comes_back_to_an_earlier_one()
+    {
+        var surface = _f.Part(_picture);
+        _f.Host.RunFrame();
+        var seen = new List<int> { surface.LayerVersion(PaintCanvas.PaintLayer) };
+        void Changed()
+        {
+            int now = surface.LayerVersion(PaintCanvas.PaintLayer);
+            Assert.True(now > seen[^1], $"version {now} after {seen[^1]}");
+            seen.Add(now);
+        }
+
+        _f.Host.RunFrames(3); // frames without a touch change nothing
+        Assert.Equal(seen[^1], surface.LayerVersion(PaintCanvas.PaintLayer));
+        _f.UseBrush(14, new Color(0.9f, 0.3f, 0.1f));
+        _f.Stroke(PaintFixture.Screen(_picture, 60, 40));
+        Changed();
+        surface.SetLayer(PaintCanvas.PaintLayer, new Texture2D(120, 80));
+        Changed();
+        // A new picture on the part makes a new canvas: the count carries on from where it was.
+        surface.GetComponent<SpriteRenderer>()!.sprite = new Sprite(PaintFixture.Picture(120, 80, (_, _) => 255));
+        _f.Host.RunFrame();
+        Changed();
+        _f.Stroke(PaintFixture.Screen(_picture, 30, 20));
+        Changed();
+        int mask = surface.LayerVersion(PaintCanvas.MaskLayer);
+        _f.Stroke(PaintFixture.Screen(_picture, 90, 20));
+        Changed();
+        Assert.Equal(mask, surface.LayerVersion(PaintCanvas.MaskLayer)); // paint leaves the part's picture alone
+
+        var memory = new MemoryPaintLayers(2, 4, 4);
+        int before = memory.LayerVersion(1);
+        memory.Layer(1).MarkChanged();
+        Assert.True(memory.LayerVersion(1) > before);
+        before = memory.LayerVersion(1);
+        memory.SetLayer(1, new Texture2D(4, 4)); // a fresh picture counts from nothing of its own
+        Assert.True(memory.LayerVersion(1) > before);
+    }
 }

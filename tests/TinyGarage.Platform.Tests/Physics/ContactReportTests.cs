@@ -295,4 +295,36 @@ public sealed class ContactReportTests : IDisposable
         _scene.Steps(1);
         Assert.Equal(new[] { "trigger-enter:inside", "trigger-exit:inside" }, areaRecorder.Heard);
     }
+
+    [Fact]
+    public void A_kinematic_trigger_over_a_moving_body_reports_it_once_each_way_and_a_steady_overlap_makes_no_garbage()
+    {
+        // Like the car's ground checker riding over the loose planks of a bridge.
+        var sensor = PhysicsScene.Object("sensor", new Vector2(-3f, 0f));
+        sensor.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(1f, 1f); b.isTrigger = true; });
+        var rb = sensor.AddComponent<Rigidbody2D>(r => r.bodyType = RigidbodyType2D.Kinematic);
+        var sensorRecorder = sensor.AddComponent<Recorder>();
+        var plank = Runner(Vector2.Zero, Vector2.Zero);
+        var plankRecorder = plank.GameObject.AddComponent<Recorder>();
+
+        rb.velocity = new Vector2(3f, 0f);
+        _scene.Seconds(1f); // over the plank now
+        rb.velocity = Vector2.Zero;
+        plank.velocity = new Vector2(0f, 0.05f); // the plank keeps moving under it
+        _scene.Steps(10);
+        Assert.Equal("trigger-stay:runner", sensorRecorder.Heard[^1]);
+        // The recorders write down what they hear, which makes garbage of its own: quiet while measuring.
+        sensorRecorder.Enabled = plankRecorder.Enabled = false;
+        _scene.Steps(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _scene.Steps(60);
+        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, garbage);
+        sensorRecorder.Enabled = plankRecorder.Enabled = true;
+
+        rb.velocity = new Vector2(3f, 0f);
+        _scene.Seconds(1.5f);
+        Assert.Equal("trigger-exit:runner", sensorRecorder.Heard[^1]);
+        Assert.Equal(new[] { "trigger-enter:sensor", "trigger-stay:sensor", "trigger-exit:sensor" }, plankRecorder.Folded());
+    }
 }

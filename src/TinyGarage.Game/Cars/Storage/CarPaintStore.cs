@@ -53,26 +53,40 @@ public sealed class CarPaintStore
     public string FilePathToCarPainting(string carId, PaintItemType paintItemType) =>
         dataFolder + PAINT_FOLDER + "/" + carId + Suffix(paintItemType);
 
-    /// <summary>Stores the surface's paint layer as the slot's file.</summary>
+    /// <summary>Stores the surface's paint layer as the slot's file, whether or not it changed (the last save of a visit).</summary>
     public void SavePaintToFile(IPaintLayers? paintManager, string carId, PaintItemType paintItemType)
     {
         if (!CanSave(paintManager, carId, paintItemType, "SavePaintToFile")) return;
-        var copy = paintManager!.CopyLayer(paintLayerIndex);
+        string path = FilePathToCarPainting(carId, paintItemType);
+        int version = paintManager!.LayerVersion(paintLayerIndex);
+        var copy = paintManager.CopyLayer(paintLayerIndex);
         // A write still under way in the background holds older paint: it must land first, not after this one.
         FinishBackgroundWrites();
-        var problem = Write(copy, FilePathToCarPainting(carId, paintItemType));
-        if (problem is not null) Log.Error(problem);
+        var problem = Write(copy, path);
+        if (problem is not null)
+        {
+            Log.Error(problem);
+            Forget(path);
+        }
+        else Remember(path, paintManager, version);
     }
 
     /// <summary>
     /// Copies the layer now and encodes and writes it on a worker, one write after another, so the frame
     /// never waits for the picture encoder or the disk. A failure is logged on the game's own thread.
+    /// A layer that has not changed since its file was last written or read is not written again: a tap
+    /// on a paint tool ends a touch but lays no paint.
     /// </summary>
     public void SavePaintInBackground(IPaintLayers? paintManager, string carId, PaintItemType paintItemType)
     {
         if (!CanSave(paintManager, carId, paintItemType, "SavePaintToFile")) return;
-        var copy = paintManager!.CopyLayer(paintLayerIndex);
         string path = FilePathToCarPainting(carId, paintItemType);
+        int version = paintManager!.LayerVersion(paintLayerIndex);
+        if (Holds(path, paintManager, version)) return;
+        // Counted as written from now on, so a second save before the worker gets to it adds nothing;
+        // a write that fails is forgotten again, and the next save writes it.
+        Remember(path, paintManager, version);
+        var copy = paintManager.CopyLayer(paintLayerIndex);
         var mainThread = Engine.IsRunning ? Engine.Current.MainThread : null;
         lock (_writesGate)
         {
@@ -88,9 +102,39 @@ public sealed class CarPaintStore
                     // Nothing may escape a worker: the next write and the wait before a save must still go ahead.
                     problem = $"SavePaintToFile - File {path} was not written: {e.GetType().Name}: {e.Message}";
                 }
-                if (problem is not null) mainThread?.Post(() => Log.Error(problem));
+                if (problem is null) return;
+                Forget(path, paintManager, version);
+                mainThread?.Post(() => Log.Error(problem));
             }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
+    }
+
+    // Which surface's layer, at which version, each paint file holds as far as this game wrote or read it.
+    // Weak, so a part thrown off the car is not kept alive by its last save.
+    private readonly Dictionary<string, (WeakReference<IPaintLayers> Layers, int Version)> _stored = new();
+
+    private bool Holds(string path, IPaintLayers layers, int version)
+    {
+        lock (_writesGate)
+            return _stored.TryGetValue(path, out var held) && held.Version == version
+                && held.Layers.TryGetTarget(out var heldLayers) && ReferenceEquals(heldLayers, layers);
+    }
+
+    private void Remember(string path, IPaintLayers layers, int version)
+    {
+        lock (_writesGate) _stored[path] = (new WeakReference<IPaintLayers>(layers), version);
+    }
+
+    private void Forget(string path)
+    {
+        lock (_writesGate) _stored.Remove(path);
+    }
+
+    // Forgets the file's record only if it is still the failed write's, not a newer write's.
+    private void Forget(string path, IPaintLayers layers, int version)
+    {
+        lock (_writesGate)
+            if (Holds(path, layers, version)) _stored.Remove(path);
     }
 
     /// <summary>Waits (a few seconds at most) until every background write has reached the disk.</summary>
@@ -177,12 +221,14 @@ public sealed class CarPaintStore
         }
         paintManager.SetLayer(paintLayerIndex, image!);
         paintManager.Redraw();
+        Remember(path, paintManager, paintManager.LayerVersion(paintLayerIndex));
     }
 
     public void DeletePaint(string carId, PaintItemType paintItemType)
     {
         if (!CarIdCheck.Allows(carId, "DeletePaint")) return;
         string path = FilePathToCarPainting(carId, paintItemType);
+        Forget(path);
         if (!files.Exists(path)) return;
         try
         {
@@ -203,6 +249,7 @@ public sealed class CarPaintStore
 
     private void MoveAside(string path)
     {
+        Forget(path);
         try
         {
             files.Move(path, path + CORRUPT_SUFFIX);

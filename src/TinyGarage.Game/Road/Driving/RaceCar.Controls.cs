@@ -47,13 +47,19 @@ public sealed partial class RaceCar
     private int _padDrive;
     private int _padTilt;
 
-    // Checked in this order every frame; a released drive key lets go of the drive even if the other is held.
+    // Checked in this order every frame. Releasing a drive key lets go of the drive, unless the other drive key is
+    // held (even one pressed in this very frame): that one takes over, so a child mashing both keeps moving.
     private void ReadKeyboard()
     {
         var input = Engine.Current.Input;
         if (input.GetKeyDown(KeyNames.Up)) SetHorizontalInput(1);
         if (input.GetKeyDown(KeyNames.Down)) SetHorizontalInput(-1);
-        if (input.GetKeyUp(KeyNames.Up) || input.GetKeyUp(KeyNames.Down)) SetHorizontalInput(0);
+        if (input.GetKeyUp(KeyNames.Up) || input.GetKeyUp(KeyNames.Down))
+        {
+            int held = input.GetKey(KeyNames.Up) ? 1 : input.GetKey(KeyNames.Down) ? -1 : 0;
+            // A key pressed this frame has already set the drive; setting it again would play its pedal twice.
+            if (held == 0 || held != (int)_input.X) SetHorizontalInput(held);
+        }
         if (input.GetKeyDown(KeyNames.Space)) Jump();
         if (input.GetKeyDown(KeyNames.Right)) _input.Y = -1;
         if (input.GetKeyDown(KeyNames.Left)) _input.Y = 1;

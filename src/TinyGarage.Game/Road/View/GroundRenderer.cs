@@ -51,12 +51,14 @@ public sealed class GroundRenderer : Renderer
         var m = ctx.WorldToScreen;
         float viewMin = ctx.ViewMin.X, viewMax = ctx.ViewMax.X;
         int first = FirstVisible(pts, viewMin);
+        // All the soil first: on a slope the top band leans past its own piece over the next piece's soil.
+        if (sprite is { } s)
+            for (int i = first; i + 1 < pts.Length && pts[i].X <= viewMax; i++) Soil(ctx, m, s, pts[i], pts[i + 1]);
         for (int i = first; i + 1 < pts.Length; i++)
         {
             var a = pts[i];
             var b = pts[i + 1];
             if (a.X > viewMax) break;
-            if (sprite is { } s) Soil(ctx, m, s, a, b);
             var na = _normals[i];
             var nb = _normals[i + 1];
             Band(ctx, m, a, b, na, nb, 0f, -topDepth, topColor);
