@@ -1,9 +1,9 @@
 namespace TinyGarage.Platform.Tests;
 
 /// <summary>
-/// Tests that count the bytes their own thread allocates run alone, after the others: a collection started by
-/// another test's thread hands back this thread's unused allocation block, and the count grows by its size
-/// though nothing was allocated.
+/// Tests that count to the byte what their own thread allocates run alone, after the others: collections
+/// started by other tests' threads disturb the count (see <see cref="TinyGarage.Tests.Allocations"/>), and
+/// with every other test allocating beside them few runs would go undisturbed.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class CountsAllocations

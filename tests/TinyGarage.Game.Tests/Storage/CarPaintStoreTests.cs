@@ -6,7 +6,6 @@ using TinyGarage.Platform.Imaging;
 
 namespace TinyGarage.Game.Tests.Storage;
 
-[Collection(CountsAllocations.Name)]
 public class CarPaintStoreTests
 {
     [Theory]

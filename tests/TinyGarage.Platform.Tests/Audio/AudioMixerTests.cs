@@ -1,4 +1,5 @@
 using TinyGarage.Platform.Audio;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Audio;
 
@@ -234,11 +235,7 @@ public class AudioMixerTests
         // A first round warms every path (its first calls, the voice pool), so only steady state is measured.
         PlayTwoSeconds();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        PlayTwoSeconds();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Of(PlayTwoSeconds));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Drawing;
 
@@ -135,10 +136,11 @@ public sealed class VisibilityTests : IDisposable
         }
         // The exact path measured below, warmed first: a first pass under load may still be setting itself up.
         Flip(10);
-        changes = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Flip(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            changes = 0;
+            Flip(100);
+        }));
         Assert.Equal(100 * 50, changes);
     }
 }

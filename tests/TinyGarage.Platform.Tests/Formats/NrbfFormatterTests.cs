@@ -5,7 +5,6 @@ using TinyGarage.Platform.Formats.Nrbf;
 namespace TinyGarage.Platform.Tests.Formats;
 
 /// <summary>The graph rules of the writer on a small type of its own: a named box holding boxes.</summary>
-[Collection(CountsAllocations.Name)]
 public class NrbfFormatterTests
 {
     private const string Library = "Boxes, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";

@@ -5,6 +5,7 @@ using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Skeletons;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Platform.UI;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Skeletons;
 
@@ -259,14 +260,14 @@ public sealed class SkeletonComponentTests : IDisposable
         _host.RunFrames(10);
         var ctx = _host.Engine.Rendering.Context;
         var player = sk.Player!;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            player.Update(1f / 60f);
-            ctx.List.Clear();
-            sk.Draw(ctx);
-        }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+            for (int i = 0; i < 200; i++)
+            {
+                player.Update(1f / 60f);
+                ctx.List.Clear();
+                sk.Draw(ctx);
+            }
+        }));
     }
 }
