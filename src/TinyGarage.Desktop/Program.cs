@@ -2,6 +2,7 @@ using TinyGarage.Desktop.Audio;
 using TinyGarage.Desktop.Dev;
 using TinyGarage.Desktop.Device;
 using TinyGarage.Desktop.Device.Reminders;
+using TinyGarage.Desktop.Drawing;
 using TinyGarage.Desktop.Hosting;
 using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
@@ -42,6 +43,9 @@ internal static class Program
 
         if (options.KeepLog) Log.LineWritten += PrintSilencedLine;
 
+        // The font's glyphs are drawn on a worker from the very start: only their upload waits for the window.
+        var font = Task.Run(TextDrawer.Prepare);
+
         var audio = new RaylibAudioDevice(options.SoundTracePath);
         var deviceLog = new PostedLog();
         HostServices services;
@@ -60,14 +64,17 @@ internal static class Program
         deviceLog.PostTo(engine);
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         var scene = options.Scene ?? GameSetup.BootScene;
-        // The content (catalog, pictures, sounds, templates, scenes) loads beside the window and the sound
-        // device, which take the longest of start-up; nothing else touches the engine until it is in.
-        var installing = Task.Run(() =>
+        // The content (catalog, pictures, sounds, templates, scenes) and the reminders load beside the window
+        // and the sound device, each on its own worker; nothing else touches the engine until they are in.
+        var reminders = Task.Run(() =>
         {
             // The reminders that came due while the game was closed are shown before the first screen.
             engine.Notifications.DeliverDue();
             // The system's timer follows the schedule file, even one written before the timer was there.
             engine.Notifications.HandOverWakeUp();
+        });
+        var installing = Task.Run(() =>
+        {
             GameSetup.Install(engine);
             DrawingCheckScene.Register(engine);
             TextFallbackCheckScene.Register(engine);
@@ -78,6 +85,7 @@ internal static class Program
             try
             {
                 installing.GetAwaiter().GetResult();
+                reminders.GetAwaiter().GetResult();
             }
             catch (CatalogException e)
             {
@@ -98,7 +106,7 @@ internal static class Program
         engine.Screen.Width = options.WindowWidth;
         engine.Screen.Height = options.WindowHeight;
 
-        var host = new DesktopHost(engine, options) { Audio = audio };
+        var host = new DesktopHost(engine, options) { Audio = audio, Font = font };
         try
         {
             return host.Run(scene, ContentReady);

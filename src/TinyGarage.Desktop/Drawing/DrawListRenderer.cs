@@ -19,9 +19,10 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly uint _white;
     private int _framesSinceSweep;
 
-    public DrawListRenderer()
+    /// <param name="font">The font as <see cref="TextDrawer.Prepare"/> left it on a worker; found and drawn here when not given.</param>
+    public DrawListRenderer((string? File, FontRaster? Raster)? font = null)
     {
-        _text = TextDrawer.Load();
+        _text = font is { } prepared ? TextDrawer.Load(prepared) : TextDrawer.Load();
         _white = Rlgl.GetTextureIdDefault();
     }
 

@@ -103,21 +103,34 @@ internal sealed class TextDrawer : IDisposable
     public string FontName { get; private init; } = "";
 
     /// <summary>The system's bold sans-serif font, or Raylib's built-in font when none is found.</summary>
-    public static TextDrawer Load()
+    public static TextDrawer Load() => Load(Prepare());
+
+    /// <summary>
+    /// The CPU half of <see cref="Load()"/>, for a worker while the window opens: finds the system's bold
+    /// sans-serif font and draws its glyphs into their atlas. The font file is null when there is none.
+    /// </summary>
+    public static (string? File, FontRaster? Raster) Prepare()
     {
         var path = SystemFont.FindBoldSans();
-        if (path is not null)
+        return (path, path is null ? null : FontRaster.Draw(path, RasterSize, Codepoints()));
+    }
+
+    /// <summary>On the window's thread: the prepared font on the GPU, or Raylib's built-in font when there is none.</summary>
+    public static TextDrawer Load((string? File, FontRaster? Raster) prepared)
+    {
+        if (prepared.Raster is { } raster)
         {
-            var codepoints = Codepoints();
-            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            var font = raster.Upload();
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                // The smaller copies came with the atlas when the worker could make them.
+                if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new TextDrawer(font, ownsFont: true) { FontName = path, _fallbacks = FallbackFonts.OfThisMachine() };
+                return new TextDrawer(font, ownsFont: true) { FontName = raster.Path, _fallbacks = FallbackFonts.OfThisMachine() };
             }
-            Console.Error.WriteLine($"font \"{path}\" could not be loaded; text uses the built-in font");
+            Raylib.UnloadFont(font);
         }
+        if (prepared.File is { } path) Console.Error.WriteLine($"font \"{path}\" could not be loaded; text uses the built-in font");
         return new TextDrawer(Raylib.GetFontDefault(), ownsFont: false) { FontName = "built-in" };
     }
 

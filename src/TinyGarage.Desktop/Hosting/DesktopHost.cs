@@ -41,6 +41,9 @@ internal sealed class DesktopHost
     /// <summary>The sound device, when there is one; updated once a frame and closed at the end.</summary>
     public IDesktopAudio? Audio { get; set; }
 
+    /// <summary>The font being drawn on a worker (<see cref="TextDrawer.Prepare"/>); found and drawn when the window is up when not given.</summary>
+    public Task<(string? File, FontRaster? Raster)>? Font { get; set; }
+
     /// <summary>Opens the window, starts <paramref name="scene"/> and runs until leaving; returns the exit code.</summary>
     /// <param name="scene">The first scene.</param>
     /// <param name="contentReady">
@@ -155,7 +158,7 @@ internal sealed class DesktopHost
         // Raylib would hold the frame rate by spinning on its clock; our limiter sleeps instead.
         Raylib.SetTargetFPS(0);
 
-        using var renderer = new DrawListRenderer();
+        using var renderer = new DrawListRenderer(Font?.GetAwaiter().GetResult());
         // The font is in; the content and the sound device have been coming up meanwhile.
         if (contentReady?.Invoke() is { } stop)
         {
@@ -241,13 +244,14 @@ internal sealed class DesktopHost
     private void PrintStats(DrawListRenderer renderer, long frames)
     {
         long resident = Environment.WorkingSet / (1024 * 1024);
+        long managed = GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024);
         // Past the first frame (fonts, art and the scene loading), per frame: the main thread's own work
         // against the time a frame takes; the difference is what the loop rests.
         long counted = Math.Max(1, frames - 1);
         double busy = (MainThreadClock.Used() - _cpuAtFirstFrame).TotalMilliseconds / counted;
         double wall = (DateTime.UtcNow - _wallAtFirstFrame).TotalMilliseconds / counted;
         Console.WriteLine($"frame stats: draw calls {renderer.DrawCalls}, textures {renderer.UploadedTextures} " +
-                          $"(atlas pages {renderer.AtlasPages}), resident memory {resident} MB, " +
+                          $"(atlas pages {renderer.AtlasPages}), resident memory {resident} MB (managed heap {managed} MB), " +
                           $"main thread busy {busy:0.00} ms of {wall:0.00} ms a frame");
     }
 

@@ -1,0 +1,157 @@
+using Raylib_cs;
+
+namespace TinyGarage.Desktop.Drawing;
+
+/// <summary>
+/// The game font's glyphs drawn into their atlas image: CPU work only, so it runs on a worker while the
+/// window opens, and the main thread is left with the upload. The glyphs' own pictures are let go once
+/// they are in the atlas (text is only ever drawn from the atlas), so they do not sit in memory all game.
+/// </summary>
+internal sealed unsafe class FontRaster : IDisposable
+{
+    /// <summary>Empty pixels around each glyph in the atlas, so filtering never reaches a neighbour (Raylib's own choice).</summary>
+    internal const int Padding = 4;
+
+    private GlyphInfo* _glyphs;
+    private Rectangle* _recs;
+    private Image _atlas;
+
+    private FontRaster(string path, int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        Path = path;
+        Size = size;
+        Count = count;
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+    }
+
+    public string Path { get; }
+    public int Size { get; }
+    public int Count { get; }
+    /// <summary>The atlas with its smaller copies, until uploaded.</summary>
+    internal Image Atlas => _atlas;
+
+    internal GlyphInfo GlyphAt(int index) => _glyphs[index];
+
+    /// <summary>Draws <paramref name="codepoints"/> of the font file at <paramref name="size"/> pixels; null when the file cannot be used.</summary>
+    public static FontRaster? Draw(string path, int size, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (file.Length == 0 || codepoints.Length == 0) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        // The atlas holds every glyph now; their separate pictures would only take memory.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            if (recs != null) Raylib.MemFree(recs);
+            Raylib.UnloadImage(atlas);
+            return null;
+        }
+        WithMipmaps(ref atlas);
+        return new FontRaster(path, size, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>
+    /// Adds the atlas's smaller copies (each half the last, down to one pixel; every pixel the mean of the
+    /// four it covers), which text drawn small is filtered from: here on the worker rather than by the
+    /// driver on the window's thread.
+    /// </summary>
+    private static void WithMipmaps(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
+        int levels = 1;
+        long bytes = 0;
+        for (int w = atlas.Width, h = atlas.Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2), levels++)
+        {
+            bytes += (long)w * h * 2;
+            if (w == 1 && h == 1) break;
+        }
+        var chain = (byte*)Raylib.MemAlloc((uint)bytes);
+        if (chain == null) return;
+        long first = (long)atlas.Width * atlas.Height * 2;
+        Buffer.MemoryCopy(atlas.Data, chain, bytes, first);
+        byte* from = chain;
+        for (int w = atlas.Width, h = atlas.Height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            byte* to = from + (long)w * h * 2;
+            Halve(from, w, h, to, nw, nh);
+            from = to;
+            (w, h) = (nw, nh);
+        }
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = chain;
+        atlas.Mipmaps = levels;
+    }
+
+    /// <summary>One level down: each pixel (grey, alpha) the rounded mean of the up to four below it.</summary>
+    internal static void Halve(byte* from, int w, int h, byte* to, int nw, int nh)
+    {
+        for (int y = 0; y < nh; y++)
+        {
+            int y0 = Math.Min(h - 1, y * 2), y1 = Math.Min(h - 1, y * 2 + 1);
+            byte* row0 = from + (long)y0 * w * 2, row1 = from + (long)y1 * w * 2;
+            byte* output = to + (long)y * nw * 2;
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(w - 1, x * 2) * 2, x1 = Math.Min(w - 1, x * 2 + 1) * 2;
+                output[x * 2] = (byte)((row0[x0] + row0[x1] + row1[x0] + row1[x1] + 2) >> 2);
+                output[x * 2 + 1] = (byte)((row0[x0 + 1] + row0[x1 + 1] + row1[x0 + 1] + row1[x1 + 1] + 2) >> 2);
+            }
+        }
+    }
+
+    /// <summary>
+    /// On the window's thread, once: the font with its atlas on the GPU (the atlas image is freed); the
+    /// font then owns the glyph tables and is unloaded with <see cref="Raylib.UnloadFont"/>.
+    /// </summary>
+    public Font Upload()
+    {
+        if (_glyphs == null) throw new InvalidOperationException("the font was already uploaded");
+        var font = new Font
+        {
+            BaseSize = Size,
+            GlyphCount = Count,
+            GlyphPadding = Padding,
+            Texture = Raylib.LoadTextureFromImage(_atlas),
+            Recs = _recs,
+            Glyphs = _glyphs,
+        };
+        Raylib.UnloadImage(_atlas);
+        _atlas = default;
+        _glyphs = null;
+        _recs = null;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (_glyphs == null) return;
+        Raylib.UnloadFontData(_glyphs, Count);
+        Raylib.MemFree(_recs);
+        Raylib.UnloadImage(_atlas);
+        _glyphs = null;
+        _recs = null;
+        _atlas = default;
+    }
+}

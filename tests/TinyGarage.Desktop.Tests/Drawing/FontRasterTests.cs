@@ -1,0 +1,88 @@
+using Raylib_cs;
+using TinyGarage.Desktop.Drawing;
+
+namespace TinyGarage.Desktop.Tests.Drawing;
+
+/// <summary>The font drawn on a worker: its atlas, the atlas's smaller copies, and nothing else kept.</summary>
+public sealed unsafe class FontRasterTests
+{
+    public static TheoryData<int, int, byte[], byte[]> Halvings => new()
+    {
+        // width, height, (grey, alpha) pixels row by row, what one level down holds
+        { 2, 2, [255, 0, 255, 255, 255, 255, 255, 255], [255, 191] },
+        { 2, 2, [0, 1, 0, 1, 0, 0, 0, 0], [0, 1] }, // 0.5 rounds up
+        { 2, 2, [0, 1, 0, 0, 0, 0, 0, 0], [0, 0] }, // 0.25 rounds down
+        { 4, 2, [9, 0, 9, 0, 1, 100, 1, 100, 9, 0, 9, 0, 1, 100, 1, 100], [9, 0, 1, 100] },
+        { 3, 1, [10, 10, 20, 20, 200, 200], [15, 15] }, // an odd column left over is dropped, as the driver does
+        { 1, 2, [0, 40, 0, 80], [0, 60] }, // a side of one stays one
+    };
+
+    [Theory]
+    [MemberData(nameof(Halvings))]
+    public void One_level_down_is_the_rounded_mean_of_the_pixels_under_each(int w, int h, byte[] pixels, byte[] expected)
+    {
+        int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+        var output = new byte[nw * nh * 2];
+        var input = pixels.ToArray();
+        fixed (byte* from = input)
+        fixed (byte* to = output)
+            FontRaster.Halve(from, w, h, to, nw, nh);
+        Assert.Equal(expected, output);
+    }
+
+    [Fact]
+    public void The_atlas_comes_with_every_smaller_copy_and_the_glyph_pictures_are_let_go()
+    {
+        var file = SystemFont.FindBoldSans();
+        Assert.NotNull(file);
+        int[] codepoints = [.. Enumerable.Range('A', 26), .. Enumerable.Range('a', 26), 0xE9, 0x416];
+        using var raster = FontRaster.Draw(file, 80, codepoints);
+        Assert.NotNull(raster);
+
+        var atlas = raster.Atlas;
+        Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+        int levels = 1 + (int)Math.Log2(Math.Max(atlas.Width, atlas.Height));
+        Assert.Equal(levels, atlas.Mipmaps);
+        // Each level keeps the ink of the one above: a copy written to the wrong place or with the wrong
+        // stride would lose it or leave it black.
+        var data = (byte*)atlas.Data;
+        long offset = 0;
+        double? firstInk = null;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            long sum = 0;
+            for (long i = 0; i < (long)w * h; i++)
+            {
+                Assert.Equal(255, data[offset + i * 2]);
+                sum += data[offset + i * 2 + 1];
+            }
+            double ink = sum / (double)(w * h);
+            firstInk ??= ink;
+            Assert.InRange(ink, firstInk.Value - 1.5, firstInk.Value + 1.5);
+            offset += (long)w * h * 2;
+        }
+        Assert.True(firstInk > 1, "the atlas holds no ink");
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            var glyph = raster.GlyphAt(i);
+            Assert.Equal(codepoints[i], glyph.Value);
+            Assert.True(glyph.Image.Data == null, $"glyph {i} keeps its own picture");
+        }
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_gives_no_font()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "not-a-font-" + Guid.NewGuid().ToString("N") + ".ttf");
+        File.WriteAllBytes(path, "this is not a font"u8.ToArray());
+        try
+        {
+            Assert.Null(FontRaster.Draw(path, 80, [65, 66]));
+            Assert.Null(FontRaster.Draw(path + ".missing", 80, [65, 66]));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}
