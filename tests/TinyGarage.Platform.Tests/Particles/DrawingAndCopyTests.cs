@@ -2,9 +2,11 @@ using System.Numerics;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Particles;
 
+[Collection(CountsAllocations.Name)]
 public sealed class DrawingAndCopyTests : ParticleFixture
 {
     private static Sprite Picture(int w, int h) => new(new Texture2D(w, h), "pic");
@@ -142,18 +144,18 @@ public sealed class DrawingAndCopyTests : ParticleFixture
         Assert.All(systems, s => Assert.True(s.ParticleCount > 100));
 
         var ctx = Host.Engine.Rendering.Context;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 120; frame++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            ctx.List.Clear();
-            foreach (var s in systems)
+            for (int frame = 0; frame < 120; frame++)
             {
-                s.Advance(Step);
-                s.Draw(ctx);
+                ctx.List.Clear();
+                foreach (var s in systems)
+                {
+                    s.Advance(Step);
+                    s.Draw(ctx);
+                }
             }
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        }));
     }
 }
 
