@@ -86,7 +86,8 @@ public sealed class RewardsFile
             _writing = true;
         }
         var mainThread = Engine.IsRunning ? Engine.Current.MainThread : null;
-        ThreadPool.UnsafeQueueUserWorkItem(_ => WriteLoop(mainThread), null);
+        // The writer carries the game's flow of work, so its log lines reach the game that wrote.
+        ThreadPool.QueueUserWorkItem(_ => WriteLoop(mainThread), null);
     }
 
     /// <summary>Waits until every queued record is on the disk (leaving the game, tests).</summary>
