@@ -12,7 +12,8 @@ namespace TinyGarage.Game.Painting.Tools;
 public abstract class PaintToolButton : Component, IPointerDownHandler, IPointerClickHandler
 {
     /// <summary>A finger landed on a tool: the paint controller answers it with the tool's pick sound at once.</summary>
-    public static event Action<PaintToolButton>? OnToolPressed;
+    public static event Action<PaintToolButton>? OnToolPressed { add => OnToolPressedListeners.Add(value); remove => OnToolPressedListeners.Remove(value); }
+    private static readonly PerEngine<Action<PaintToolButton>?> OnToolPressedListeners = new();
 
     // The press in progress was answered with the pick sound.
     private bool _pressAnswered;
@@ -31,8 +32,9 @@ public abstract class PaintToolButton : Component, IPointerDownHandler, IPointer
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        _pressAnswered = OnToolPressed is not null;
-        OnToolPressed?.Invoke(this);
+        var listeners = OnToolPressedListeners.Peek;
+        _pressAnswered = listeners is not null;
+        listeners?.Invoke(this);
     }
 
     public void OnPointerClick(PointerEventData eventData)
