@@ -18,6 +18,7 @@ public static class GameSetup
     {
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        app.ProductName = ProductName;
         var content = GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder);
         // The keyboard never quits the game: Escape is each screen's back button (see BackKey). Start-up says
         // so too; a scene opened directly (--scene) skips start-up.
