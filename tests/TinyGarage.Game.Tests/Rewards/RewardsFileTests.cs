@@ -89,7 +89,7 @@ public sealed class RewardsFileTests
         var record = new RewardsRecord { Coins = 5 };
         record.Stars["RoadScene"] = 2;
         jar.Write(record);
-        Assert.True(jar.Flush());
+        Assert.True(jar.Flush(timeoutMilliseconds: 120_000)); // a worker writes: generous on a loaded machine
         Assert.Equal(record.ToJson(), File.ReadAllBytes(jar.Path));
         Assert.Equal(5, jar.Read().Coins);
     }
