@@ -14,11 +14,14 @@ public static class GameSetup
     /// <summary>The game's folder name in the user's data and cache folders.</summary>
     public const string ProductName = "tiny-garage";
 
-    public static void Install(Engine engine)
+    /// <param name="engine">The engine the game goes into.</param>
+    /// <param name="catalog">The cars and parts to run on instead of the shipped catalog (a test's own); null reads the shipped one.</param>
+    public static void Install(Engine engine, Cars.Catalog.Catalog? catalog = null)
     {
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        var content = GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder);
+        app.ProductName = ProductName;
+        var content = GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder, catalog);
         // The keyboard never quits the game: Escape is each screen's back button (see BackKey). Start-up says
         // so too; a scene opened directly (--scene) skips start-up.
         app.BackKeyQuits = false;
