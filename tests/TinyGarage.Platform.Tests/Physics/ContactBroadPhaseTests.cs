@@ -10,6 +10,7 @@ namespace TinyGarage.Platform.Tests.Physics;
 /// contacts, begun and ended in the same order, the same motion), only without looking around moved boxes
 /// that can never touch anything.
 /// </summary>
+[Collection(SharesPhysicsSwitches.Name)]
 public sealed class ContactBroadPhaseTests
 {
     private const Category Ground = Category.Cat1, Crates = Category.Cat2, Culling = Category.Cat3, Sky = Category.Cat4;
@@ -88,6 +89,8 @@ public sealed class ContactBroadPhaseTests
     [InlineData(3)]
     public void The_world_plays_out_exactly_as_with_the_engines_own_broad_phase(int seed)
     {
+        // Both worlds sweep alike whatever the last game world beside this test asked for.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = true;
         var (expected, _) = Play(new World(), seed, null);
         var ours = new ContactBroadPhase();
         var (actual, skipped) = Play(new World(ours), seed, ours);
