@@ -14,6 +14,9 @@ namespace TinyGarage.Game.App;
 /// The design data the game runs on, loaded once when the game is installed into an engine and kept by it:
 /// the catalog with its tuning record (validated: a broken catalog stops the game with a message naming the
 /// entry), the pictures, the sounds, the skeletons, the road levels and the car template built from them.
+/// The window's game loads only what the start screen is made of before its first frame; the catalog's
+/// pictures and the skeletons follow on a worker while it plays, and the templates are built before the
+/// first scene that shows a car (<see cref="Complete"/>).
 /// </summary>
 public sealed class GameContent
 {
@@ -40,7 +43,13 @@ public sealed class GameContent
     public RoadLevels Levels { get; }
     public ArtLibrary? Art { get; }
     public SoundLibrary? Sounds { get; }
-    public SkeletonLibrary? Skeletons { get; }
+    public SkeletonLibrary? Skeletons { get; private set; }
+
+    // What is still loading behind the start screen: the catalog's pictures and the skeletons.
+    private Task? _rest;
+    private bool _templatesBuilt;
+    private string _assetsPath = "";
+    private string _cacheFolder = "";
 
     /// <summary>The hero car scenes place; null until the templates are built, or when the catalog has no car layout.</summary>
     public GameObject? CarTemplate { get; private set; }
@@ -61,11 +70,45 @@ public sealed class GameContent
     }
 
     /// <summary>
+    /// Loads what the start screen is made of into <paramref name="engine"/> (the sounds, the catalog, the road
+    /// levels; pictures as they are asked for) and returns; the catalog's pictures and the skeletons go on
+    /// loading on a worker. <see cref="Complete"/> finishes the content before a scene that needs all of it.
+    /// </summary>
+    /// <param name="engine">The engine the game is installed into.</param>
+    /// <param name="assetsPath">The design data folder.</param>
+    /// <param name="cacheFolder">Where rasterised pictures and rendered sounds are kept between runs; "" keeps none.</param>
+    public static GameContent InstallBehindFirstScreen(Engine engine, string assetsPath, string cacheFolder)
+    {
+        var content = LoadFirst(assetsPath, cacheFolder);
+        engine.UseContent(content);
+        content._rest = Task.Run(content.LoadRest);
+        return content;
+    }
+
+    /// <summary>True once what loads behind the start screen is in (<see cref="Complete"/> then only builds the templates).</summary>
+    public bool RestLoaded => _rest is not { IsCompleted: false };
+
+    /// <summary>
+    /// On the main thread: waits for what is still loading behind the start screen, then builds the templates
+    /// (once). Every scene but the start screen and the boot scene is built after this.
+    /// </summary>
+    public void Complete()
+    {
+        if (_rest is { } rest)
+        {
+            _rest = null;
+            rest.GetAwaiter().GetResult();
+        }
+        if (!_templatesBuilt) BuildTemplates();
+    }
+
+    /// <summary>
     /// Builds the templates of every part, figure and the car from the catalog, once this content is the
     /// running game's (the templates look their pictures and sounds up by name).
     /// </summary>
     public void BuildTemplates()
     {
+        _templatesBuilt = true;
         if (Skeletons is null) Log.Error("GameContent - no skeletons: the cars are built without drivers and moving parts");
         var figures = Skeletons is null ? null : new AnimatedFigures(Skeletons);
         // Every body part carries a paint surface over its picture, drawn above its colour layer.
@@ -78,6 +121,14 @@ public sealed class GameContent
     /// <param name="cacheFolder">Where rasterised pictures and rendered sounds are kept between runs; "" keeps none.</param>
     public static GameContent Load(string assetsPath, string cacheFolder)
     {
+        var content = LoadFirst(assetsPath, cacheFolder);
+        content.LoadRest();
+        return content;
+    }
+
+    /// <summary>The sounds, the catalog (checked), the art library and the road levels: what the start screen needs.</summary>
+    private static GameContent LoadFirst(string assetsPath, string cacheFolder)
+    {
         var sounds = new SoundLibrary(Path.Combine(assetsPath, "sounds"), CacheIn(cacheFolder, "sound"));
         // The first screen's sounds first, the rest behind them, all off the main thread.
         _ = sounds.RenderAllInBackground("click", "music_menu");
@@ -86,27 +137,35 @@ public sealed class GameContent
         var pivots = new ArtPivots();
         if (catalog.Layout is not null)
             foreach (var (name, pivot) in catalog.Layout.Pivots) pivots.Set(name, pivot);
-        var art = new ArtLibrary(Path.Combine(assetsPath, "art"), ArtCacheIn(cacheFolder), pivots);
+        var art = new ArtLibrary(Path.Combine(assetsPath, "art"), ArtCacheIn(cacheFolder, assetsPath), pivots);
+        var levels = RoadLevels.Load(Path.Combine(assetsPath, "levels"));
+        return new GameContent(catalog, levels, art, sounds) { _assetsPath = assetsPath, _cacheFolder = cacheFolder };
+    }
 
+    /// <summary>The catalog's pictures and sounds put on its entries, and the skeletons: what a car is built from.</summary>
+    private void LoadRest()
+    {
+        var art = Art!;
         // Every catalog picture is read (or, on a first run, drawn) on worker threads at once, then handed out.
         var pictures = new List<string>();
-        catalog.ResolveArt(name =>
+        Catalog.ResolveArt(name =>
         {
             pictures.Add(name);
             return null;
         });
         art.Preload(pictures);
-        catalog.ResolveArt(art.Get);
-        catalog.ResolveSounds(sounds.Get);
-        var skeletons = GameSkeletons.Create(assetsPath, cacheFolder, art);
-        Log.Info($"Catalog: {catalog.DefaultCars.Parts.Count} cars, {catalog.CarBodiesAll.Parts.Count} body parts");
-
-        var levels = RoadLevels.Load(Path.Combine(assetsPath, "levels"));
-        return new GameContent(catalog, levels, art, sounds, skeletons);
+        Catalog.ResolveArt(art.Get);
+        Catalog.ResolveSounds(Sounds!.Get);
+        Skeletons = GameSkeletons.Create(_assetsPath, _cacheFolder, art);
+        Log.Info($"Catalog: {Catalog.DefaultCars.Parts.Count} cars, {Catalog.CarBodiesAll.Parts.Count} body parts");
     }
 
     private static string CacheIn(string cacheFolder, string kind) => cacheFolder.Length > 0 ? Path.Combine(cacheFolder, kind) : "";
 
-    /// <summary>Rasterised pictures in the cache folder's art folder; none without a cache folder.</summary>
-    internal static ArtCache? ArtCacheIn(string cacheFolder) => cacheFolder.Length > 0 ? new ArtCache(CacheIn(cacheFolder, "art")) : null;
+    /// <summary>
+    /// Rasterised pictures: the ones baked with the game (in the assets), then the cache folder's art folder;
+    /// none without a cache folder.
+    /// </summary>
+    internal static ArtCache? ArtCacheIn(string cacheFolder, string assetsPath) =>
+        cacheFolder.Length > 0 ? new ArtCache(CacheIn(cacheFolder, "art"), BakedArt.Open(Path.Combine(assetsPath, BakedArt.FolderName))) : null;
 }
