@@ -59,6 +59,8 @@ internal static class Program
             return Crashed;
         }
         var engine = new Engine(services);
+        // The window runs this one game: the sound device's own threads reach it too.
+        engine.ServeWholeProcess();
         deviceLog.PostTo(engine);
         engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         var scene = options.Scene ?? GameSetup.BootScene;

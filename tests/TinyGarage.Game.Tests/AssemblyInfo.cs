@@ -1,3 +1,3 @@
-// The game runs one engine at a time (its services are static, as the game code expects), so the
-// tests of this assembly run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's game is its own engine, reached through the flow of work that made it, so the tests of this
+// assembly run side by side; the few that need a whole-process thing to themselves say so in their collection.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

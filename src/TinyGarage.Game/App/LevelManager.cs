@@ -8,16 +8,16 @@ namespace TinyGarage.Game.App;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    private static LevelManager? _instance;
+    private static readonly PerEngine<LevelManager?> Installed = new();
 
-    public static LevelManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static LevelManager? Instance => Installed.Peek is var found && found.IsAlive() ? found : null;
 
     /// <summary>A requested load actually begins (after its delay), just before the loading screen shows.</summary>
-    public static event Action? OnStartLoadEvent;
-
+    public static event Action? OnStartLoadEvent { add => OnStartLoadEventListeners.Add(value); remove => OnStartLoadEventListeners.Remove(value); }
+    private static readonly PerEngine<Action?> OnStartLoadEventListeners = new();
     /// <summary>A scene has finished loading and the loading screen is hidden.</summary>
-    public static event Action? OnEndLoadEvent;
-
+    public static event Action? OnEndLoadEvent { add => OnEndLoadEventListeners.Add(value); remove => OnEndLoadEventListeners.Remove(value); }
+    private static readonly PerEngine<Action?> OnEndLoadEventListeners = new();
     /// <summary>The loading screen (scene data).</summary>
     public LoadingCanvas? _loadingCanvas;
 
@@ -30,7 +30,7 @@ public sealed class LevelManager : Component
 
     protected override void Awake()
     {
-        if (!PersistentSingleton.Claim(this, ref _instance)) return;
+        if (!PersistentSingleton.Claim(this, ref Installed.Value)) return;
         _isInstance = true;
         Engine.Current.Scenes.SceneLoaded += OnSceneLoaded;
     }
@@ -52,7 +52,7 @@ public sealed class LevelManager : Component
         // During the delay the current scene stays alive: callers use it to let a sound or animation finish.
         realTime.After(delayMilliseconds, () =>
         {
-            OnStartLoadEvent?.Invoke();
+            OnStartLoadEventListeners.Peek?.Invoke();
             _loadingCanvas?.StartAnimation();
             // Ten more milliseconds let the loading screen be drawn once before the heavy work.
             realTime.After(10, () => Engine.Current.Scenes.LoadSceneAsync(sceneName));
@@ -68,6 +68,6 @@ public sealed class LevelManager : Component
         Log.Info(mode.ToString());
         currentSceneName = scene.Name;
         Instance?._loadingCanvas?.StopAnimation();
-        OnEndLoadEvent?.Invoke();
+        OnEndLoadEventListeners.Peek?.Invoke();
     }
 }

@@ -9,9 +9,9 @@ namespace TinyGarage.Game.App;
 /// </summary>
 public sealed class SoundManager : Component
 {
-    private static SoundManager? _instance;
+    private static readonly PerEngine<SoundManager?> Installed = new();
 
-    public static SoundManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static SoundManager? Instance => Installed.Peek is var found && found.IsAlive() ? found : null;
 
     /// <summary>The music source (scene data).</summary>
     public AudioSource? _musicSource;
@@ -29,7 +29,7 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (!PersistentSingleton.Claim(this, ref _instance)) return;
+        if (!PersistentSingleton.Claim(this, ref Installed.Value)) return;
         _isInstance = true;
     }
 

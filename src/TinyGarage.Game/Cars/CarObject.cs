@@ -16,8 +16,8 @@ namespace TinyGarage.Game.Cars;
 public sealed partial class CarObject : Component
 {
     /// <summary>Raised when a drive started by <see cref="MoveCarToVect"/> reaches its target.</summary>
-    public static event Action? CarMoveAnimationComplete;
-
+    public static event Action? CarMoveAnimationComplete { add => CarMoveAnimationCompleteListeners.Add(value); remove => CarMoveAnimationCompleteListeners.Remove(value); }
+    private static readonly PerEngine<Action?> CarMoveAnimationCompleteListeners = new();
     /// <summary>Holds the driver, and only the driver.</summary>
     public Transform? HeroParent;
 
@@ -103,5 +103,5 @@ public sealed partial class CarObject : Component
         if (FrontPart is not null) yield return (FrontPart, PaintItemType.Body_Front);
     }
 
-    private static void RaiseCarMoveAnimationComplete() => CarMoveAnimationComplete?.Invoke();
+    private static void RaiseCarMoveAnimationComplete() => CarMoveAnimationCompleteListeners.Peek?.Invoke();
 }

@@ -1,4 +1,5 @@
 using TinyGarage.Game.Cars.Storage;
+using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Game.Cars;
 
@@ -11,9 +12,9 @@ public sealed partial class CarsManager
     [TinyGarage.Platform.Core.NotCopied] private CarRecordStore? _records;
 
     /// <summary>Raised with the car id after a car has been reset.</summary>
-    public static event Action<string>? CarResetEvent;
-
-    private static void RaiseCarReset(string carId) => CarResetEvent?.Invoke(carId);
+    public static event Action<string>? CarResetEvent { add => CarResetEventListeners.Add(value); remove => CarResetEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<string>?> CarResetEventListeners = new();
+    private static void RaiseCarReset(string carId) => CarResetEventListeners.Peek?.Invoke(carId);
 
     private CarRecordStore Records => _records ?? throw new InvalidOperationException("the cars service has not started");
 

@@ -12,9 +12,9 @@ namespace TinyGarage.Game.Cars;
 /// </summary>
 public sealed partial class CarsManager : Component
 {
-    private static CarsManager? _instance;
+    private static readonly PerEngine<CarsManager?> Installed = new();
 
-    public static CarsManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static CarsManager? Instance => Installed.Peek is var found && found.IsAlive() ? found : null;
 
     // The six catalog lists: design data assigned when the service is placed, never changed.
     public CarInfoList _defaultCars = new([]);
@@ -67,7 +67,7 @@ public sealed partial class CarsManager : Component
 
     protected override void Awake()
     {
-        if (!PersistentSingleton.Claim(this, ref _instance)) return;
+        if (!PersistentSingleton.Claim(this, ref Installed.Value)) return;
         _isInstance = true;
         string dataFolder = Engine.Current.Application.PersistentDataPath;
         _paints = new CarPaintStore(dataFolder, DataFiles.Shared);

@@ -26,10 +26,10 @@ public sealed class GarageSceneManager : Component
     /// <summary>From the start-off sound to leaving for level select.</summary>
     public const float GoLoadDelay = 0.4f;
 
-    private static GarageSceneManager? _instance;
+    private static readonly PerEngine<GarageSceneManager?> Installed = new();
 
     /// <summary>The manager of the running garage; absent outside the garage.</summary>
-    public static GarageSceneManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static GarageSceneManager? Instance => Installed.Peek is var found && found.IsAlive() ? found : null;
 
     public CarObject? carObject;
 
@@ -71,7 +71,7 @@ public sealed class GarageSceneManager : Component
             World.Destroy(GameObject);
             return;
         }
-        _instance = this;
+        Installed.Value = this;
         _isInstance = true;
     }
 

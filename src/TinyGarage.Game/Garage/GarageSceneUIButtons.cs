@@ -8,8 +8,8 @@ namespace TinyGarage.Game.Garage;
 public sealed class GarageSceneUIButtons : Component
 {
     /// <summary>Raised with the new page whenever the bar changes page.</summary>
-    public static event Action<GaragePage>? ChangeGarageEvent;
-
+    public static event Action<GaragePage>? ChangeGarageEvent { add => ChangeGarageEventListeners.Add(value); remove => ChangeGarageEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<GaragePage>?> ChangeGarageEventListeners = new();
     /// <summary>The page the bar shows as current.</summary>
     public GaragePage garagePage;
 
@@ -50,7 +50,7 @@ public sealed class GarageSceneUIButtons : Component
     {
         if (newPage == garagePage) return;
         garagePage = newPage;
-        ChangeGarageEvent?.Invoke(newPage);
+        ChangeGarageEventListeners.Peek?.Invoke(newPage);
         UpdateUIButtons(false);
     }
 

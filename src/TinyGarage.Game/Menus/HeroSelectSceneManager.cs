@@ -17,9 +17,9 @@ namespace TinyGarage.Game.Menus;
 /// </summary>
 public sealed class HeroSelectSceneManager : Component
 {
-    private static HeroSelectSceneManager? _instance;
+    private static readonly PerEngine<HeroSelectSceneManager?> Installed = new();
 
-    public static HeroSelectSceneManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static HeroSelectSceneManager? Instance => Installed.Peek is var found && found.IsAlive() ? found : null;
 
     /// <summary>Spacing of neighbouring cars along x, in world units.</summary>
     public float distanceBeetweenCars = 10.5f;
@@ -48,11 +48,12 @@ public sealed class HeroSelectSceneManager : Component
     /// <summary>While true, paging and choosing are refused (dropped, not queued).</summary>
     public bool isCarsAnimating;
 
-    public static int _currentCarIndex;
+    public static int _currentCarIndex { get => RememberedCar.Value; set => RememberedCar.Value = value; }
+    private static readonly PerFlow<int> RememberedCar = new();
 
     protected override void Awake()
     {
-        if (Instance is null) _instance = this;
+        if (Instance is null) Installed.Value = this;
     }
 
     protected override void OnEnable()

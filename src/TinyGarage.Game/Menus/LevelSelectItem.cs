@@ -8,8 +8,8 @@ namespace TinyGarage.Game.Menus;
 /// <summary>One road level in the level select carousel; it names the road scene it starts.</summary>
 public sealed class LevelSelectItem : Component
 {
-    public static event Action<LevelSelectItem>? ClickItemEvent;
-
+    public static event Action<LevelSelectItem>? ClickItemEvent { add => ClickItemEventListeners.Add(value); remove => ClickItemEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<LevelSelectItem>?> ClickItemEventListeners = new();
     public string LevelSceneName = "RoadScene";
 
     /// <summary>The entry's tappable picture.</summary>
@@ -25,7 +25,7 @@ public sealed class LevelSelectItem : Component
     protected override void Start() => normalButton?.SetActive(true);
 
     /// <summary>Bound to the entry's button.</summary>
-    public void OnClickMe() => ClickItemEvent?.Invoke(this);
+    public void OnClickMe() => ClickItemEventListeners.Peek?.Invoke(this);
 
     public void SetPosition(Vector2 newPos, bool animated, float animationTime)
     {

@@ -18,7 +18,8 @@ public sealed class LevelSelectSceneManager : Component
     /// <summary>One entry template per level, in carousel order.</summary>
     public LevelSelectItem[] items = [];
 
-    public static int currentLevel;
+    public static int currentLevel { get => RememberedLevel.Value; set => RememberedLevel.Value = value; }
+    private static readonly PerFlow<int> RememberedLevel = new();
 
     public float lvlUpScale = 1.0f;
     public float lvlDownScale = 0.8f;

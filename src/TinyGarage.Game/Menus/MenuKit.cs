@@ -35,12 +35,16 @@ public static class MenuKit
     /// <summary>
     /// A backdrop keeps its shape (a stretched sun goes oval) and covers any window, running off two edges.
     /// The backdrops keep what matters in their middle 4:3, and clear of their top and bottom eighths, so
-    /// that it stays on screen from a 4:3 window to an ultra-wide one.
+    /// that it stays on screen from a 4:3 window to an ultra-wide one. A window narrower than 4:3 (a portrait
+    /// one) keeps a 4:3 screen's width of buttons and world and shows more above and below: the backdrop
+    /// does the same, its middle 4:3 across the window, its sky carried on up and its ground on down, so the
+    /// sun and the clouds stay in sight and the floor stays under the car.
     /// </summary>
     public static void Cover(Image image)
     {
         image.preserveAspect = true;
         image.coverRect = true;
+        image.coverKeepsAspect = 4f / 3f;
     }
 
     /// <summary>A round icon button that grows while pressed and clicks on release over it.</summary>

@@ -11,9 +11,10 @@ namespace TinyGarage.Game.Menus;
 /// </summary>
 public sealed class PopupRefreshItems : Component
 {
-    public static event Action? ShowPopupEvent;
-    public static event Action? ClosePopupEvent;
-
+    public static event Action? ShowPopupEvent { add => ShowPopupEventListeners.Add(value); remove => ShowPopupEventListeners.Remove(value); }
+    private static readonly PerEngine<Action?> ShowPopupEventListeners = new();
+    public static event Action? ClosePopupEvent { add => ClosePopupEventListeners.Add(value); remove => ClosePopupEventListeners.Remove(value); }
+    private static readonly PerEngine<Action?> ClosePopupEventListeners = new();
     /// <summary>The popup's root, shown only while it is open.</summary>
     public GameObject? popup;
 
@@ -58,7 +59,7 @@ public sealed class PopupRefreshItems : Component
 
     public void OpenPopup()
     {
-        ShowPopupEvent?.Invoke();
+        ShowPopupEventListeners.Peek?.Invoke();
         popup?.SetActive(true);
         if (popupBg is null) return;
         var panel = popupBg.Transform;
@@ -70,7 +71,7 @@ public sealed class PopupRefreshItems : Component
 
     public void ClosePopup()
     {
-        ClosePopupEvent?.Invoke();
+        ClosePopupEventListeners.Peek?.Invoke();
         if (popupBg is not null) Tween.Kill(popupBg.Transform);
         popup?.SetActive(false);
     }

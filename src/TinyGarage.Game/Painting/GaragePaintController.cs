@@ -72,7 +72,8 @@ public sealed partial class GaragePaintController : Component, IGaragePaintContr
     /// Moving frames counted towards the next spray burst. Shared by every controller for the whole
     /// run and reset only by a burst, so lifting the finger does not start the count again.
     /// </summary>
-    public static int timeInt;
+    public static int timeInt { get => SprayFrames.Value; set => SprayFrames.Value = value; }
+    private static readonly PerFlow<int> SprayFrames = new();
 
     private static PaintSettings Kit => Engine.Current.PaintSettings;
     private static PaintInput KitInput => Engine.Current.PaintInput;

@@ -16,10 +16,12 @@ namespace TinyGarage.Game.Parents;
 /// </summary>
 public sealed class ForParents : Component
 {
-    public static event Action<ParentalGateType>? PassCalcEvent;
-    public static event Action<ParentalGateType>? ShowForParentsEvent;
-    public static event Action<ParentalGateType>? CloseForParentsEvent;
-
+    public static event Action<ParentalGateType>? PassCalcEvent { add => PassCalcEventListeners.Add(value); remove => PassCalcEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<ParentalGateType>?> PassCalcEventListeners = new();
+    public static event Action<ParentalGateType>? ShowForParentsEvent { add => ShowForParentsEventListeners.Add(value); remove => ShowForParentsEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<ParentalGateType>?> ShowForParentsEventListeners = new();
+    public static event Action<ParentalGateType>? CloseForParentsEvent { add => CloseForParentsEventListeners.Add(value); remove => CloseForParentsEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<ParentalGateType>?> CloseForParentsEventListeners = new();
     /// <summary>The whole gate overlay, shown while the gate is open.</summary>
     public GameObject? canvas;
 
@@ -64,7 +66,7 @@ public sealed class ForParents : Component
     {
         // Asking again means whatever was opened before is closed until the new sum is solved.
         ParentsAccess.Revoke(parentalGateType);
-        ShowForParentsEvent?.Invoke(parentalGateType);
+        ShowForParentsEventListeners.Peek?.Invoke(parentalGateType);
         GenerateExam();
         canvas?.SetActive(true);
         if (popupBg is null) return;
@@ -142,7 +144,7 @@ public sealed class ForParents : Component
         ParentsAccess.Grant(parentalGateType);
         // Listeners always hear the close before the pass.
         CloseWidget();
-        PassCalcEvent?.Invoke(parentalGateType);
+        PassCalcEventListeners.Peek?.Invoke(parentalGateType);
     }
 
     /// <summary>The pressed button shakes its head; the question, the labels and the gate stay as they are.</summary>
@@ -169,7 +171,7 @@ public sealed class ForParents : Component
 
     public void CloseWidget()
     {
-        CloseForParentsEvent?.Invoke(parentalGateType);
+        CloseForParentsEventListeners.Peek?.Invoke(parentalGateType);
         if (popupBg is not null) Tween.Kill(popupBg.Transform);
         canvas?.SetActive(false);
     }

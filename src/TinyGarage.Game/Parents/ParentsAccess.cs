@@ -9,23 +9,15 @@ namespace TinyGarage.Game.Parents;
 /// </summary>
 public static class ParentsAccess
 {
-    private static Engine? _grantedIn;
-    private static ParentalGateType? _granted;
+    private static readonly PerEngine<ParentalGateType?> Granted = new();
 
-    public static bool IsGranted(ParentalGateType type) =>
-        _granted == type && _grantedIn is not null && Engine.IsRunning && _grantedIn == Engine.Current;
+    public static bool IsGranted(ParentalGateType type) => Granted.Peek == type;
 
     /// <summary>Called by the gate after a right answer.</summary>
-    internal static void Grant(ParentalGateType type)
-    {
-        _granted = type;
-        _grantedIn = Engine.Current;
-    }
+    internal static void Grant(ParentalGateType type) => Granted.Value = type;
 
     public static void Revoke(ParentalGateType type)
     {
-        if (_granted != type) return;
-        _granted = null;
-        _grantedIn = null;
+        if (Granted.Peek == type) Granted.Value = null;
     }
 }

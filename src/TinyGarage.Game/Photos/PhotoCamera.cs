@@ -17,8 +17,8 @@ namespace TinyGarage.Game.Photos;
 public sealed class PhotoCamera : Component
 {
     /// <summary>A photo was kept (its file).</summary>
-    public static event Action<string>? PhotoSavedEvent;
-
+    public static event Action<string>? PhotoSavedEvent { add => PhotoSavedEventListeners.Add(value); remove => PhotoSavedEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<string>?> PhotoSavedEventListeners = new();
     /// <summary>How far around the car, in world units, the snapshot reaches: the whole car, driver and flag on top included.</summary>
     public const float SnapshotReach = 6f;
 
@@ -82,7 +82,7 @@ public sealed class PhotoCamera : Component
     {
         lastPhoto = path;
         Log.Info("PhotoCamera - kept " + path);
-        PhotoSavedEvent?.Invoke(path);
+        PhotoSavedEventListeners.Peek?.Invoke(path);
     }
 
     private void Flash()

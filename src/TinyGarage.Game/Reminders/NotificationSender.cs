@@ -20,9 +20,9 @@ public sealed class NotificationSender : Component
     public const string TitleKey = "notification_tittle";
     public const string BodyKey = "notification_body";
 
-    private static NotificationSender? _instance;
+    private static readonly PerEngine<NotificationSender?> Installed = new();
 
-    public static NotificationSender? Instance => _instance.IsAlive() ? _instance : null;
+    public static NotificationSender? Instance => Installed.Peek is var found && found.IsAlive() ? found : null;
 
     /// <summary>The platform's notifications manager this sender drives (scene data).</summary>
     public GameNotificationsManager? manager;
@@ -33,7 +33,7 @@ public sealed class NotificationSender : Component
     public string notificationTitle = "";
     public string notificationBody = "";
 
-    protected override void Awake() => PersistentSingleton.Claim(this, ref _instance);
+    protected override void Awake() => PersistentSingleton.Claim(this, ref Installed.Value);
 
     protected override void Start()
     {

@@ -11,13 +11,13 @@ namespace TinyGarage.Game.Rewards;
 /// </summary>
 public sealed class CoinJar : Component
 {
-    private static CoinJar? _instance;
+    private static readonly PerEngine<CoinJar?> Installed = new();
 
-    public static CoinJar? Instance => _instance.IsAlive() ? _instance : null;
+    public static CoinJar? Instance => Installed.Peek is var found && found.IsAlive() ? found : null;
 
     /// <summary>The jar has grown (the new count).</summary>
-    public static event Action<int>? CoinsChangedEvent;
-
+    public static event Action<int>? CoinsChangedEvent { add => CoinsChangedEventListeners.Add(value); remove => CoinsChangedEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<int>?> CoinsChangedEventListeners = new();
     [NotCopied] private RewardsFile? _file;
     [NotCopied] private RewardsRecord _record = new();
     [NotCopied] private bool _isInstance;
@@ -34,7 +34,7 @@ public sealed class CoinJar : Component
 
     protected override void Awake()
     {
-        if (!PersistentSingleton.Claim(this, ref _instance)) return;
+        if (!PersistentSingleton.Claim(this, ref Installed.Value)) return;
         _isInstance = true;
         _file = new RewardsFile(Engine.Current.Application.PersistentDataPath, DataFiles.Shared);
         _record = _file.Read();
@@ -52,7 +52,7 @@ public sealed class CoinJar : Component
         if (count <= 0) return;
         _record.Coins = (int)Math.Min((long)_record.Coins + count, int.MaxValue);
         _file?.Write(_record);
-        CoinsChangedEvent?.Invoke(_record.Coins);
+        CoinsChangedEventListeners.Peek?.Invoke(_record.Coins);
     }
 
     /// <summary>The best stars of the level played in <paramref name="sceneName"/>; 0 for a level never finished.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Game.Rewards;
 
@@ -6,7 +7,7 @@ namespace TinyGarage.Game.Rewards;
 public static class CoinPickups
 {
     /// <summary>A coin was taken at this world position.</summary>
-    public static event Action<Vector3>? OnCoinCollectedEvent;
-
-    public static void Collected(Vector3 worldPosition) => OnCoinCollectedEvent?.Invoke(worldPosition);
+    public static event Action<Vector3>? OnCoinCollectedEvent { add => OnCoinCollectedEventListeners.Add(value); remove => OnCoinCollectedEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<Vector3>?> OnCoinCollectedEventListeners = new();
+    public static void Collected(Vector3 worldPosition) => OnCoinCollectedEventListeners.Peek?.Invoke(worldPosition);
 }

@@ -12,6 +12,15 @@ public sealed class RewardsFile
 {
     public const string FileName = "rewards.json";
 
+    /// <summary>Appended to a jar file that cannot be used, so it is kept beside the new one instead of overwritten.</summary>
+    public const string CORRUPT_SUFFIX = ".corrupt";
+
+    /// <summary>
+    /// The most a jar file can be: the coins and the stars of every level take a few hundred bytes; this
+    /// leaves room for many times that many levels.
+    /// </summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     private readonly DataFiles _files;
     private readonly object _gate = new();
     private byte[]? _pending;
@@ -25,18 +34,44 @@ public sealed class RewardsFile
 
     public string Path { get; }
 
-    /// <summary>The stored record; nothing stored yet, or a broken file, gives an empty jar (the latter with a log line).</summary>
+    /// <summary>
+    /// The stored record; nothing stored yet gives an empty jar. So does a file that cannot be used (broken, not
+    /// a regular file such as a pipe or a folder, or far too large), with a log line: it is read no further and
+    /// kept aside, so the jar written next neither fails on it nor overwrites it.
+    /// </summary>
     public RewardsRecord Read()
     {
-        if (!_files.Exists(Path)) return new RewardsRecord();
+        // A folder is not a file to File.Exists, yet it stands where the jar must be written.
+        if (!_files.Exists(Path) && !Directory.Exists(Path)) return new RewardsRecord();
         try
         {
-            return RewardsRecord.Parse(_files.ReadAllBytes(Path));
+            if (!_files.TryReadRegular(Path, MaxFileBytes, out byte[] bytes, out string refused))
+            {
+                Log.Error($"CoinJar - {Path} cannot be used ({refused}); it is kept as {Path + CORRUPT_SUFFIX} and the jar starts again from 0");
+                MoveAside();
+                return new RewardsRecord();
+            }
+            return RewardsRecord.Parse(bytes);
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"CoinJar - {Path} is broken ({e.Message}); the jar starts again from 0");
+            Log.Error($"CoinJar - {Path} is broken ({e.Message}); it is kept as {Path + CORRUPT_SUFFIX} and the jar starts again from 0");
+            MoveAside();
             return new RewardsRecord();
+        }
+    }
+
+    private void MoveAside()
+    {
+        string aside = Path + CORRUPT_SUFFIX;
+        try
+        {
+            if (Directory.Exists(Path)) Directory.Move(Path, aside);
+            else _files.Move(Path, aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"CoinJar - {Path} could not be moved aside: {e.Message}");
         }
     }
 
@@ -51,7 +86,8 @@ public sealed class RewardsFile
             _writing = true;
         }
         var mainThread = Engine.IsRunning ? Engine.Current.MainThread : null;
-        ThreadPool.UnsafeQueueUserWorkItem(_ => WriteLoop(mainThread), null);
+        // The writer carries the game's flow of work, so its log lines reach the game that wrote.
+        ThreadPool.QueueUserWorkItem(_ => WriteLoop(mainThread), null);
     }
 
     /// <summary>Waits until every queued record is on the disk (leaving the game, tests).</summary>

@@ -29,7 +29,13 @@ public sealed class WinCelebration : Component
     /// <summary>How much of the screen's width (canvas units) the popup takes on the right; the car is centred in the rest.</summary>
     public float popupReserve;
 
-    /// <summary>How high the car sits on the screen while celebrated, a fraction of the height.</summary>
+    /// <summary>
+    /// How far below the middle of the screen (canvas units) the popup and a margin under it reach. A tall window
+    /// has more room under the popup than beside it: there the car is centred under it instead.
+    /// </summary>
+    public float popupBelowMiddle;
+
+    /// <summary>How high the car sits on the screen while celebrated beside the popup, a fraction of the height.</summary>
     public float carHeightOnScreen = 0.38f;
 
     /// <summary>From the popup opening to the first star: the popup has grown in by then.</summary>
@@ -79,15 +85,26 @@ public sealed class WinCelebration : Component
         }, cheerSeconds);
     }
 
+    // The window the car was framed for: a window resized during the celebration frames it again.
+    [NotCopied] private (int Width, int Height) _framedFor;
+
     // The rig keeps following the car; only where the car sits in the view and how close the view is change.
     private void FocusCamera()
     {
         var rig = cameraRig;
         if (rig is null || rig.Camera is null) return;
         rig.ZoomTo(focusSize, cameraSeconds, ZoomEase.InOut);
-        var goal = FocusOffset(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
+        MoveCarInView(rig, cameraSeconds);
+    }
+
+    private void MoveCarInView(CameraRig2D rig, float seconds)
+    {
+        var screen = Engine.Current.Screen;
+        _framedFor = (screen.Width, screen.Height);
+        var goal = FocusOffset(screen.Width, screen.Height, rig.Camera!.keepsNarrowestWidth);
         var from = rig.offset;
-        Tween.To(() => 0f, t => rig.offset = Vector2.Lerp(from, goal, t), 1f, cameraSeconds).SetEase(Ease.InOutSine).SetId(rig);
+        Tween.Kill(rig);
+        Tween.To(() => 0f, t => rig.offset = Vector2.Lerp(from, goal, t), 1f, seconds).SetEase(Ease.InOutSine).SetId(rig);
     }
 
     private void HideControls()
@@ -98,19 +115,45 @@ public sealed class WinCelebration : Component
         group.DOFade(0f, 0.4f).OnComplete(() => controls.SetActive(false));
     }
 
-    /// <summary>The camera's offset from the car that puts the car in the middle of the space left of the popup.</summary>
-    public Vector2 FocusOffset(int screenWidth, int screenHeight)
+    /// <summary>
+    /// The camera's offset from the car that puts the car in the middle of the space the popup leaves free: left
+    /// of it, or in a tall window under it. <paramref name="keepsNarrowestWidth"/> is the camera's: a window
+    /// narrower than 4:3 then shows a 4:3 width of the road and more above and below, as the canvas does.
+    /// </summary>
+    public Vector2 FocusOffset(int screenWidth, int screenHeight, bool keepsNarrowestWidth = true)
     {
-        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
-        float canvasWidth = Canvas.ReferenceResolution.Y * aspect;
-        float carX = MathF.Max(canvasWidth - popupReserve, canvasWidth * 0.3f) * 0.5f / canvasWidth;
-        return new Vector2((0.5f - carX) * 2f * focusSize * aspect, (0.5f - carHeightOnScreen) * 2f * focusSize);
+        screenWidth = Math.Max(1, screenWidth);
+        screenHeight = Math.Max(1, screenHeight);
+        float scale = Canvas.ScaleFor(screenWidth, screenHeight);
+        float canvasWidth = screenWidth / scale, canvasHeight = screenHeight / scale;
+        float aspect = screenWidth / (float)screenHeight;
+        float viewHalfHeight = focusSize * (keepsNarrowestWidth ? MathF.Max(1f, Camera.NarrowestAspect / aspect) : 1f);
+        float viewHalfWidth = viewHalfHeight * aspect;
+
+        float besideWidth = canvasWidth - popupReserve;
+        float belowHeight = canvasHeight * 0.5f - popupBelowMiddle;
+        // Where the car's centre goes, as fractions of the screen from the left and from the bottom.
+        float carX, carY;
+        if (belowHeight > besideWidth)
+        {
+            carX = 0.5f;
+            carY = belowHeight * 0.5f / canvasHeight;
+        }
+        else
+        {
+            carX = MathF.Max(besideWidth, canvasWidth * 0.3f) * 0.5f / canvasWidth;
+            carY = carHeightOnScreen;
+        }
+        return new Vector2((0.5f - carX) * 2f * viewHalfWidth, (0.5f - carY) * 2f * viewHalfHeight);
     }
 
     // Letting go of the gas after the finish would zoom back out; the celebration keeps the view close.
     protected override void LateUpdate()
     {
-        if (_celebrating && cameraRig is not null && cameraRig.TargetSize != focusSize) cameraRig.ZoomTo(focusSize, 0.6f, ZoomEase.InOut);
+        if (!_celebrating || cameraRig is null) return;
+        if (cameraRig.TargetSize != focusSize) cameraRig.ZoomTo(focusSize, 0.6f, ZoomEase.InOut);
+        var screen = Engine.Current.Screen;
+        if (cameraRig.Camera is not null && (screen.Width, screen.Height) != _framedFor) MoveCarInView(cameraRig, 0.4f);
     }
 
     private void FillStars(int earned)

@@ -6,8 +6,8 @@ namespace TinyGarage.Game.Road;
 public sealed class RoadFinish : Component
 {
     /// <summary>The car has passed the finish.</summary>
-    public static event Action? OnRoadFinishEvent;
-
+    public static event Action? OnRoadFinishEvent { add => OnRoadFinishEventListeners.Add(value); remove => OnRoadFinishEventListeners.Remove(value); }
+    private static readonly PerEngine<Action?> OnRoadFinishEventListeners = new();
     public Transform? carTransform;
 
     public bool canUpdate = true;
@@ -25,7 +25,7 @@ public sealed class RoadFinish : Component
         {
             canUpdate = false;
             Log.Info("WE ARE FINISH");
-            OnRoadFinishEvent?.Invoke();
+            OnRoadFinishEventListeners.Peek?.Invoke();
         }
     }
 }

@@ -13,9 +13,9 @@ namespace TinyGarage.Game.Road;
 /// </summary>
 public sealed class RoadScene : Component
 {
-    private static RoadScene? _instance;
+    private static readonly PerEngine<RoadScene?> Installed = new();
 
-    public static RoadScene? Instance => _instance.IsAlive() ? _instance : null;
+    public static RoadScene? Instance => Installed.Peek is var found && found.IsAlive() ? found : null;
 
     /// <summary>The camera's view size on tablets, where the road can be seen further.</summary>
     public const float TabletCameraSize = 7f;
@@ -27,7 +27,7 @@ public sealed class RoadScene : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        Installed.Value = this;
         if (ScreenUtil.IsTablet() && Camera.main is { } cam) cam.orthographicSize = TabletCameraSize;
     }
 
@@ -51,7 +51,7 @@ public sealed class RoadScene : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (Installed.Peek == this) Installed.Value = null;
     }
 
     public void OnBackClick()

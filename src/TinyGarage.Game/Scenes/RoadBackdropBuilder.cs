@@ -22,6 +22,9 @@ internal static class RoadBackdropBuilder
     private const float FarLag = 0.06f, NearLag = 0.16f, TreesLag = 0.32f, CloudsLag = 0.03f;
     private const float CloudGroupLength = 30f;
 
+    /// <summary>How fast the wind carries a cloud of size 1, in world units a second.</summary>
+    private const float CloudWind = 0.4f;
+
     public static void Build(LevelData level, RoadLook look, Transform camera)
     {
         var cam = camera.Position;
@@ -40,14 +43,15 @@ internal static class RoadBackdropBuilder
         if (look.Stars) RoadWeatherBuilder.Stars(level, camera);
 
         float groundY = level.GroundY(level.StartX);
-        Strip("HillsFar", look.FarArt, Color.White, FarLag, 0.02f, new Vector2(cam.X, groundY - 0.5f), span, -90, 1.1f);
+        var far = Strip("HillsFar", look.FarArt, Color.White, FarLag, 0.02f, new Vector2(cam.X, groundY - 0.5f), span, -90, 1.1f);
+        for (int i = 0; i < look.Swells.Length; i++) Swell(far, look.Swells[i], span, i);
         Strip("HillsNear", look.NearArt, Color.White, NearLag, 0.06f, new Vector2(cam.X, groundY - 1.6f), span, -80, 1f);
         Strip("Trees", look.RowArt, Color.White, TreesLag, 0.12f, new Vector2(cam.X, groundY - 0.45f), span, -70, 0.9f, fillBelow: 0f);
         if (look.Clouds.Length > 0) Clouds(level, look, cam, span);
         RoadWeatherBuilder.Weather(look.Weather, camera);
     }
 
-    private static void Strip(string name, string art, Color tint, float lagX, float lagY, Vector2 at, float span, int order, float scale,
+    private static GameObject Strip(string name, string art, Color tint, float lagX, float lagY, Vector2 at, float span, int order, float scale,
         float fillBelow = 30f)
     {
         var layer = new GameObject(name);
@@ -55,17 +59,33 @@ internal static class RoadBackdropBuilder
         var parallax = layer.AddComponent<ParalaxBackground>();
         parallax._lagAmountX = lagX;
         parallax._lagAmountY = lagY;
+        Band(layer, "Band", art, tint, StripLength(span, lagX), order, scale, fillBelow);
+        return layer;
+    }
 
-        var band = layer.AddChild("Band", new Vector3(-ViewHalfWidth - 4f, 0f, 0f));
+    // The layer falls behind the camera by its lag over the whole road; a band covers that and a view either side.
+    private static float StripLength(float span, float lagX) => span * lagX + 2f * ViewHalfWidth + 12f;
+
+    private static GameObject Band(GameObject layer, string name, string art, Color tint, float length, int order, float scale, float fillBelow)
+    {
+        var band = layer.AddChild(name, new Vector3(-ViewHalfWidth - 4f, 0f, 0f));
         band.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var strip = band.AddComponent<StripRenderer>();
         strip.sprite = GameArt.Sprite(art);
         strip.color = tint;
-        // The layer falls behind the camera by its lag over the whole road; the band covers that and a view either side.
-        strip.length = span * lagX + 2f * ViewHalfWidth + 12f;
+        strip.length = length;
         strip.fillBelow = fillBelow;
         strip.sortingLayerName = "Background";
         strip.sortingOrder = order;
+        return band;
+    }
+
+    // A row of wave crests over the far layer's sea, drawn to the same size and place as the layer's own picture;
+    // the rows take turns, so the sea seems to roll. A little longer than the layer, for the crests' sway.
+    private static void Swell(GameObject far, string art, float span, int row)
+    {
+        var band = Band(far, "Swell" + row, art, Color.White, StripLength(span, FarLag) + 2f, -89, 1.1f, 0f);
+        band.AddComponent<Swell>(s => s.phase = row * MathF.PI);
     }
 
     // Clouds hang over the road in groups; each group is a culling box whose clouds show only near the camera.
@@ -92,6 +112,9 @@ internal static class RoadBackdropBuilder
                 cloud.color = look.CloudTint;
                 float size = 1.1f + (float)random.NextDouble() * 0.7f;
                 cloud.Transform.LocalScale = new Vector3(size, size, 1f);
+                // The wind carries each cloud back along its group's stretch of sky, the bigger ones more slowly.
+                float speed = CloudWind / size;
+                cloud.GameObject.AddComponent<CloudDrift>(d => { d.sprite = cloud; d.speed = speed; d.from = -2f; d.to = CloudGroupLength + 2f; });
             }
             // Added after its clouds, so that it hides them from the start.
             group.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(CloudGroupLength + 4f, 12f); b.offset = new Vector2(CloudGroupLength * 0.5f, 3f); });

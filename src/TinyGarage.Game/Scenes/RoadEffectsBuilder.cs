@@ -16,20 +16,15 @@ public static class RoadEffectsBuilder
     private static readonly string[] Colours = ["red", "yellow", "blue", "pink"];
 
     // Templates live outside every scene, so each is made once per game, not at every level load.
-    private static readonly Dictionary<string, GameObject> _templates = new();
-    private static Engine? _madeFor;
+    private static readonly PerEngine<Dictionary<string, GameObject>> Templates = new(() => new());
 
     private static GameObject Template(string name, Action<GameObject> build)
     {
-        if (_madeFor != Engine.Current)
-        {
-            _templates.Clear();
-            _madeFor = Engine.Current;
-        }
-        if (_templates.TryGetValue(name, out var made) && made.IsAlive()) return made;
+        var templates = Templates.Value;
+        if (templates.TryGetValue(name, out var made) && made.IsAlive()) return made;
         var template = GameObject.CreateTemplate(name);
         build(template);
-        _templates[name] = template;
+        templates[name] = template;
         return template;
     }
 

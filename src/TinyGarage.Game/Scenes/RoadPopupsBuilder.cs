@@ -28,6 +28,12 @@ public static class RoadPopupsBuilder
     /// <summary>How much of the screen's width the win panel and its margins take (canvas units).</summary>
     public static float WinPanelReserve => WinPanelSize.X + 2f * WinPanelMargin;
 
+    /// <summary>How far above the middle of the screen the win panel's centre sits (canvas units).</summary>
+    public const float WinPanelRise = 20f;
+
+    /// <summary>How far below the middle of the screen the win panel and a margin under it reach (canvas units).</summary>
+    public static float WinPanelBelowMiddle => WinPanelSize.Y / 2f - WinPanelRise + WinPanelMargin;
+
     public static PopupRoadWin Win(Transform canvas)
     {
         var root = new GameObject("PopupRoadWin");
@@ -37,7 +43,7 @@ public static class RoadPopupsBuilder
         // Only a light shade: the child's car is celebrated behind the popup.
         content.GetComponent<Image>()!.color = new Color(0.1f, 0.08f, 0.2f, 0.12f);
 
-        var at = new Vector2(-WinPanelMargin - WinPanelSize.X / 2f, 20);
+        var at = new Vector2(-WinPanelMargin - WinPanelSize.X / 2f, WinPanelRise);
         var lights = Rays(content.Transform, MenuKit.TopRight with { Y = 0.5f }, at, rayLength: 1100f);
 
         var main = SceneKit.Rect("MainPopup", content.Transform, MenuKit.TopRight with { Y = 0.5f }, at, WinPanelSize);
@@ -72,6 +78,7 @@ public static class RoadPopupsBuilder
             c.starEmpty = GameArt.Sprite("ui/star_empty");
             c.starAudio = GameSounds.Get("star");
             c.popupReserve = WinPanelReserve;
+            c.popupBelowMiddle = WinPanelBelowMiddle;
         });
         Buttons(main.Transform, popup, popup.OnNextClick);
         return popup;

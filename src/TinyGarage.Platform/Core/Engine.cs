@@ -19,13 +19,24 @@ public interface IPhysicsSystem
 
 /// <summary>
 /// The running game: clock, input, scenes, components, scheduling and drawing, stepped one frame at a
-/// time by a host (the desktop window or the headless host). There is one at a time: <see cref="Current"/>.
+/// time by a host (the desktop window or the headless host). The running one is <see cref="Current"/>: the one
+/// made (or last stepped) on this thread of work, so tests may each run a game of their own side by side, while
+/// the desktop game, which has only one, also lends it to threads the system starts (sound callbacks).
 /// Everything the game reaches outside itself comes through the <see cref="Services"/> its host made it with;
 /// everything shared by the game's components (tweens, the paint kit, notifications, texts) belongs to it.
 /// </summary>
 public sealed class Engine
 {
-    private static Engine? _current;
+    // The game made in this flow of work: it follows awaits, tasks and threads started from there.
+    private static readonly AsyncLocal<Engine?> Ambient = new();
+
+    // The one game of a process that has only one (the desktop), for threads that start outside any flow.
+    private static Engine? _wholeProcess;
+    private static int _slotCount;
+
+    private readonly Lock _slotsLock = new();
+    private object?[] _slots = new object?[32];
+    private bool _shutDown;
     private long _serial;
     private double _fixedAccumulator;
     private NotificationCenter? _notifications;
@@ -33,8 +44,8 @@ public sealed class Engine
 
     public Engine(HostServices services, int? randomSeed = null)
     {
-        _current?.Shutdown();
-        _current = this;
+        Ambient.Value?.Shutdown();
+        Ambient.Value = this;
         Services = services;
         Application = new ApplicationState(services);
         Time = new GameTime();
@@ -51,8 +62,14 @@ public sealed class Engine
         Tweens = new TweenSystem(this);
     }
 
-    public static Engine Current => _current ?? throw new InvalidOperationException("no game is running");
-    public static bool IsRunning => _current is not null;
+    public static Engine Current => Ambient.Value ?? _wholeProcess ?? throw new InvalidOperationException("no game is running");
+    public static bool IsRunning => (Ambient.Value ?? _wholeProcess) is not null;
+
+    /// <summary>
+    /// Makes this the game of the whole process, also seen by threads that start outside the flow that made
+    /// it. Only a host that runs one game in its process (the desktop window) does this.
+    /// </summary>
+    public void ServeWholeProcess() => _wholeProcess = this;
 
     /// <summary>What the host provides: sound, links, notifications, language, folders, clock.</summary>
     public HostServices Services { get; }
@@ -114,9 +131,39 @@ public sealed class Engine
 
     internal long NextSerial() => ++_serial;
 
+    internal static int NewSlot() => Interlocked.Increment(ref _slotCount) - 1;
+
+    /// <summary>The value kept in a slot of this engine (see <see cref="PerEngine{T}"/>), or null before its first use.</summary>
+    internal object? SlotAt(int index)
+    {
+        var slots = Volatile.Read(ref _slots);
+        return index < slots.Length ? slots[index] : null;
+    }
+
+    /// <summary>Keeps <paramref name="value"/> in the slot unless another thread filled it first; returns what the slot holds.</summary>
+    internal object PutSlot(int index, object value)
+    {
+        lock (_slotsLock)
+        {
+            var slots = _slots;
+            if (index >= slots.Length)
+            {
+                var grown = new object?[Math.Max(index + 1, slots.Length * 2)];
+                slots.CopyTo(grown, 0);
+                slots = grown;
+            }
+            value = slots[index] ??= value;
+            Volatile.Write(ref _slots, slots);
+            return value;
+        }
+    }
+
     /// <summary>Runs one frame in the order the game's components rely on.</summary>
     public void RunFrame(double realDeltaSeconds, RawInput input)
     {
+        // The game being stepped is the one its components reach, whichever flow steps it.
+        if (Ambient.Value != this) Ambient.Value = this;
+
         // 1. input
         Time.BeginFrame(realDeltaSeconds);
         Screen.NoteSize();
@@ -173,9 +220,20 @@ public sealed class Engine
     /// <summary>Destroys everything and stops being the current game.</summary>
     public void Shutdown()
     {
-        if (_current != this) return;
-        Scenes.DestroyAll();
-        Lifecycle.FlushDestroys();
-        _current = null;
+        if (_shutDown) return;
+        _shutDown = true;
+        // The components' last steps reach this game, whichever flow shuts it down.
+        var before = Ambient.Value;
+        Ambient.Value = this;
+        try
+        {
+            Scenes.DestroyAll();
+            Lifecycle.FlushDestroys();
+        }
+        finally
+        {
+            Ambient.Value = before == this ? null : before;
+            if (_wholeProcess == this) _wholeProcess = null;
+        }
     }
 }

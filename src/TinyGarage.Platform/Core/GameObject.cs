@@ -41,7 +41,19 @@ public sealed class GameObject : EngineObject
 
     public string Name { get; set; }
     public Transform Transform { get; }
-    public int Layer { get; set; }
+    private int _layer;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // A collider's physics filter follows its layer: it hears of the change instead of asking every step.
+            foreach (var c in ComponentList) c.EngineLayerChanged();
+        }
+    }
     public string Tag { get; set; } = "Untagged";
     public Scene? OwnerScene { get; private set; }
 

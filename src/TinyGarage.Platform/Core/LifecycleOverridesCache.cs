@@ -8,7 +8,8 @@ namespace TinyGarage.Platform.Core;
 /// </summary>
 internal static class LifecycleOverridesCache
 {
-    private static readonly Dictionary<Type, LifecycleOverrides> Cache = new();
+    // Games may run side by side on several threads (tests); all classes' answers are the same for each.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, LifecycleOverrides> Cache = new();
 
     public static LifecycleOverrides Of(Type type)
     {

@@ -11,7 +11,8 @@ namespace TinyGarage.Platform.Core;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    // Shared by games running side by side on several threads (tests).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static GameObject Clone(GameObject source, Transform? parent)
     {

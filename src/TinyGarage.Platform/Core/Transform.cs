@@ -17,6 +17,10 @@ public sealed class Transform
     private float _worldZ;
     private bool _dirty = true;
     private int _worldVersion;
+    // Systems that keep something derived from the world placement (a physics shape, a place in the
+    // drawing index) and want to hear when it may have changed, so they need not look every frame.
+    private ITransformWatcher[]? _watchers;
+    private int _watcherCount;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -199,7 +203,31 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        for (int i = 0; i < _watcherCount; i++) _watchers![i].TransformMoved(this);
         foreach (var c in _children) c.MarkDirty();
+    }
+
+    /// <summary>
+    /// Tells <paramref name="watcher"/> whenever the world placement may change from now on. It hears only
+    /// when the placement goes from known to changed: once it has heard (or when it starts watching), it
+    /// reads the placement (<see cref="WorldMatrix"/> or <see cref="WorldVersion"/>) before it can hear again.
+    /// </summary>
+    internal void Watch(ITransformWatcher watcher)
+    {
+        _watchers ??= new ITransformWatcher[1];
+        if (_watcherCount == _watchers.Length) Array.Resize(ref _watchers, _watcherCount * 2);
+        _watchers[_watcherCount++] = watcher;
+    }
+
+    internal void Unwatch(ITransformWatcher watcher)
+    {
+        for (int i = 0; i < _watcherCount; i++)
+        {
+            if (!ReferenceEquals(_watchers![i], watcher)) continue;
+            _watchers[i] = _watchers[--_watcherCount];
+            _watchers[_watcherCount] = null!;
+            return;
+        }
     }
 
     private void Recompute()

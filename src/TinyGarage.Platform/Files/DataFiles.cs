@@ -1,3 +1,5 @@
+using TinyGarage.Platform.Core;
+
 namespace TinyGarage.Platform.Files;
 
 /// <summary>
@@ -9,8 +11,11 @@ public sealed class DataFiles
 {
     public const string TemporarySuffix = ".tmp";
 
-    /// <summary>The instance the game uses.</summary>
-    public static DataFiles Shared { get; } = new();
+    private static readonly PerEngine<DataFiles> InGame = new(() => new DataFiles());
+    private static readonly DataFiles OutsideGames = new();
+
+    /// <summary>The instance the running game uses (each game its own, so a test's hook reaches only its game).</summary>
+    public static DataFiles Shared => Engine.IsRunning ? InGame.Value : OutsideGames;
 
     /// <summary>
     /// Runs after the new content is flushed to the temporary file and before it replaces the target.

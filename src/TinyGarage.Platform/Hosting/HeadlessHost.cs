@@ -16,7 +16,7 @@ namespace TinyGarage.Platform.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly List<(bool IsError, string Text)> _log = new();
-    private readonly Action<bool, string> _logListener;
+    private readonly IDisposable _logListener;
     private readonly string _ownDataFolder;
     private ScriptPlayer? _script;
 
@@ -45,8 +45,8 @@ public sealed class HeadlessHost : IDisposable
         Engine.Screen.Height = height;
         Engine.Screen.SafeArea = (0, 0, width, height);
         Step = step;
-        _logListener = (err, text) => _log.Add((err, text));
-        Log.LineWritten += _logListener;
+        // Only this game's lines: other games may run side by side in the same process.
+        _logListener = Log.Listen((err, text) => { lock (_log) _log.Add((err, text)); });
     }
 
     /// <summary>Every sound the game starts, with its volume and source, for tests to read.</summary>
@@ -105,6 +105,23 @@ public sealed class HeadlessHost : IDisposable
         {
             if (condition()) return true;
             RunFrame();
+        }
+        return condition();
+    }
+
+    /// <summary>
+    /// Runs frames until work done off the main thread (texts read, files written, answers from the web) has
+    /// arrived, pausing between frames as a real game's frames would, for at most <paramref name="giveUpSeconds"/>:
+    /// a loaded machine may take long, so the limit only ends a wait that will never end.
+    /// </summary>
+    public bool RunUntilArrived(Func<bool> condition, double giveUpSeconds = 30)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < giveUpSeconds)
+        {
+            if (condition()) return true;
+            RunFrame();
+            Thread.Sleep(1);
         }
         return condition();
     }
@@ -180,7 +197,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        Log.LineWritten -= _logListener;
+        _logListener.Dispose();
         Engine.Shutdown();
         try
         {

@@ -345,6 +345,37 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
+    /// <summary>
+    /// Where the live particles are, each widened by its whole picture turned any way, so that an effect far
+    /// down the road is not drawn. With no particle in flight there is nothing to place (and nothing to draw).
+    /// </summary>
+    protected internal override bool TryGetWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (_count == 0) return false;
+        var ps = _particles!;
+        var space = simulationSpace == ParticleSimulationSpace.Local ? Transform.WorldMatrix : Matrix3x2.Identity;
+        // No picture stretches further than its reach times this (the matrix's largest possible stretch or more).
+        float stretch = MathF.Sqrt(space.M11 * space.M11 + space.M12 * space.M12 + space.M21 * space.M21 + space.M22 * space.M22);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var p = ref ps[i];
+            float size = MathF.Abs(SizeAt(in p, p.Age / p.Lifetime));
+            var extent = SpriteOf(in p).Size;
+            float longer = MathF.Max(extent.X, extent.Y);
+            var half = longer > 0f ? extent * (0.5f * size / longer) : new Vector2(0.5f * size);
+            float reach = half.Length() * stretch;
+            var at = Vector2.Transform(p.Position, space);
+            lo = Vector2.Min(lo, at - new Vector2(reach));
+            hi = Vector2.Max(hi, at + new Vector2(reach));
+        }
+        min = lo;
+        max = hi;
+        return true;
+    }
+
     public override void Draw(RenderContext ctx)
     {
         if (_count == 0) return;

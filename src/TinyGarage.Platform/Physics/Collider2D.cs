@@ -10,7 +10,7 @@ namespace TinyGarage.Platform.Physics;
 /// object or above it; without one it is static (the physics world gives it a static body that follows its
 /// transform). Point tests work for every collider, with or without a body (the garage hit-tests parts this way).
 /// </summary>
-public abstract class Collider2D : Component
+public abstract class Collider2D : Component, ITransformWatcher
 {
     private Vector2 _offset;
     private bool _isTrigger;
@@ -25,11 +25,26 @@ public abstract class Collider2D : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            NeedsSync();
+        }
     }
 
+    private PhysicsMaterial2D? _sharedMaterial;
+
     /// <summary>Friction and bounce; null uses the defaults.</summary>
-    public PhysicsMaterial2D? sharedMaterial;
+    public PhysicsMaterial2D? sharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            NeedsSync();
+        }
+    }
 
     /// <summary>The active rigid body this collider moves with, or null when it is static.</summary>
     public Rigidbody2D? attachedRigidbody
@@ -62,7 +77,18 @@ public abstract class Collider2D : Component
     internal abstract void BuildShapes(in Matrix3x2 toBody, List<Shape> shapes);
 
     /// <summary>Called when a shape property changes, so a physics body rebuilds its fixtures.</summary>
-    protected void ShapeChanged() => ShapeVersion++;
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        NeedsSync();
+    }
+
+    // The physics world looks at a collider only after something it is built from may have changed.
+    private void NeedsSync() => SyncWorld?.QueueSync(this);
+
+    void ITransformWatcher.TransformMoved(Transform transform) => SyncWorld?.QueueSync(this);
+
+    internal override void EngineLayerChanged() => NeedsSync();
 
     [NotCopied] internal int ShapeVersion;
 
@@ -83,6 +109,10 @@ public abstract class Collider2D : Component
     [NotCopied] internal float BuiltFriction = -1;
     [NotCopied] internal float BuiltBounciness = -1;
     [NotCopied] internal int BuiltMatrixVersion = -1;
+    // Which world will look at it, whether it waits in that world's queue, and its place in the world's order.
+    [NotCopied] internal PhysicsWorld2D? SyncWorld;
+    [NotCopied] internal bool SyncQueued;
+    [NotCopied] internal long SyncOrder;
 
     internal override void EngineEnable()
     {

@@ -30,6 +30,10 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
     private int _nextColliderId;
     private Vector2 _gravity = DefaultGravity;
     private readonly KinematicTriggerOverlaps _kinematicTriggers;
+    // The colliders something may have changed on since the last sync; the rest are as built and are not looked at.
+    private readonly List<Collider2D> _syncQueue = new();
+    private long _colliderOrder;
+    private int _syncedBodiesVersion = -1, _syncedMatrixVersion = -1, _syncedMaterialChanges = -1;
 
     private PhysicsWorld2D(Engine engine)
     {
@@ -151,7 +155,19 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         if (c.PhysicsId == 0) c.PhysicsId = ++_nextColliderId;
         c.InPhysicsWorld = true;
         c.BuiltShapeVersion = -1;
+        c.SyncOrder = ++_colliderOrder;
         _colliders.Add(c);
+        c.SyncWorld = this;
+        c.Transform.Watch(c);
+        QueueSync(c);
+    }
+
+    /// <summary>Something a collider is built from may have changed: it is looked at in the next sync.</summary>
+    internal void QueueSync(Collider2D c)
+    {
+        if (c.SyncQueued) return;
+        c.SyncQueued = true;
+        _syncQueue.Add(c);
     }
 
     internal void RemoveCollider(Collider2D c)
@@ -159,6 +175,9 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         if (!c.InPhysicsWorld) return;
         c.InPhysicsWorld = false;
         _colliders.Remove(c);
+        c.Transform.Unwatch(c);
+        c.SyncWorld = null;
+        // Left in the queue, it is passed over there (the queue is cleared at every sync).
         _kinematicTriggers.Forget(c);
         DropFixtures(c);
     }
@@ -181,11 +200,38 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         return WorldAnchor;
     }
 
-    /// <summary>Brings every collider's fixtures up to date (queries call this, so they see this frame's changes).</summary>
+    /// <summary>
+    /// Brings every collider's fixtures up to date (queries call this, so they see this frame's changes). Only
+    /// the colliders that heard of a change are looked at, in the order they joined the world, as a full pass
+    /// would: a long level's resting ground, coins and sleeping crates cost nothing here.
+    /// </summary>
     internal void SyncColliders()
     {
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        int materialChanges = PhysicsMaterial2D.Changes;
+        if (_syncedBodiesVersion != _bodiesVersion || _syncedMatrixVersion != _matrixVersion || _syncedMaterialChanges != materialChanges)
+        {
+            // A body came or went, the layer matrix or a material changed: any collider may be affected.
+            _syncedBodiesVersion = _bodiesVersion;
+            _syncedMatrixVersion = _matrixVersion;
+            _syncedMaterialChanges = materialChanges;
+            foreach (var c in _syncQueue) c.SyncQueued = false;
+            _syncQueue.Clear();
+            for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+            return;
+        }
+        if (_syncQueue.Count == 0) return;
+        if (_syncQueue.Count > 1) _syncQueue.Sort(JoinedEarlier);
+        // By index: a rebuild may move a transform and queue another collider, which is looked at in this pass too.
+        for (int i = 0; i < _syncQueue.Count; i++)
+        {
+            var c = _syncQueue[i];
+            c.SyncQueued = false;
+            if (c.InPhysicsWorld) SyncCollider(c);
+        }
+        _syncQueue.Clear();
     }
+
+    private static readonly Comparison<Collider2D> JoinedEarlier = (a, b) => a.SyncOrder.CompareTo(b.SyncOrder);
 
     private void SyncBeforeStep(float dt)
     {

@@ -15,6 +15,16 @@ public sealed partial class RenderSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
     private readonly List<SortingGroup> _groupScratch = new();
+    // Renderers filed by place, and the rest, which every frame looks at.
+    private readonly RendererGrid _grid = new();
+    private readonly List<Renderer> _unfiled = new();
+    // The filed renderers the camera saw in the last frame: each hears when it leaves the view.
+    private readonly List<Renderer> _seenFiled = new();
+    private readonly List<Renderer> _candidates = new();
+    private Renderer[] _looked = new Renderer[256];
+    private long[] _lookOrder = new long[256];
+    private long _registrations;
+    private int _pass;
     private Renderer[] _sorted = new Renderer[256];
     private SortKey[] _keys = new SortKey[256];
     private Canvas[] _overlay = new Canvas[16];
@@ -41,8 +51,27 @@ public sealed partial class RenderSystem
         }
     }
 
-    internal void Register(Renderer r) => _renderers.Add(r);
-    internal void Unregister(Renderer r) => _renderers.Remove(r);
+    /// <summary>
+    /// How many renderers are filed in cells, how many of those filed by place sit aside, and how many cells
+    /// hold any (for tests and benchmarks).
+    /// </summary>
+    internal (int Placed, int Aside, int Cells) FiledCounts => (_grid.PlacedCount, _grid.UnplacedCount, _grid.CellCount);
+
+    internal void Register(Renderer r)
+    {
+        _renderers.Add(r);
+        r.RegisteredAs = ++_registrations;
+        if (r.FiledByPlace) _grid.Add(r);
+        else _unfiled.Add(r);
+    }
+
+    internal void Unregister(Renderer r)
+    {
+        _renderers.Remove(r);
+        if (r.Grid is not null) _grid.Remove(r);
+        else _unfiled.Remove(r);
+        _seenFiled.Remove(r);
+    }
     internal void RegisterCamera(Camera c) => _cameras.Add(c);
     internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
     internal void RegisterCanvas(Canvas c) => _canvases.Add(c);
@@ -74,18 +103,20 @@ public sealed partial class RenderSystem
             ctx.ViewMax = new Vector2(p.X, p.Y) + half;
         }
 
+        int count = LookAt(cam is not null);
         int n = 0;
-        if (_sorted.Length < _renderers.Count)
+        if (_sorted.Length < count)
         {
-            _sorted = new Renderer[_renderers.Count * 2];
-            _keys = new SortKey[_renderers.Count * 2];
+            _sorted = new Renderer[count * 2];
+            _keys = new SortKey[count * 2];
         }
         var layers = _engine.SortingLayers;
-        // By index: a visibility listener may add renderers; they are looked at from the next frame.
-        int count = _renderers.Count;
+        _seenFiled.Clear();
+        // In the order they came: a visibility listener may add renderers; they are looked at from the next frame.
         for (int i = 0; i < count; i++)
         {
-            var r = _renderers[i];
+            var r = _looked[i];
+            _looked[i] = null!;
             if (!r.IsActiveAndEnabled || (cam is null && r is not Canvas))
             {
                 r.SetVisible(false);
@@ -96,6 +127,7 @@ public sealed partial class RenderSystem
             r.SetVisible(seen);
             // What the camera cannot see is neither sorted nor drawn: a long road costs what is on screen.
             if (!seen) continue;
+            if (r.Grid is not null) _seenFiled.Add(r);
             _keys[n] = KeyOf(r, layers);
             _sorted[n++] = r;
         }
@@ -129,6 +161,53 @@ public sealed partial class RenderSystem
 
         // The game's own pointer picture goes over everything, the loading screen included.
         _engine.Cursor.Draw(list, _engine.Input.MousePosition);
+    }
+
+    /// <summary>
+    /// Lines up, in the order they were registered, the renderers this frame must look at: with a camera,
+    /// those filed in the cells it sees, those seen last frame (they may have just left), and every renderer
+    /// that is not filed by place; without one, all of them. Returns how many.
+    /// </summary>
+    private int LookAt(bool byPlace)
+    {
+        int n;
+        if (!byPlace)
+        {
+            n = _renderers.Count;
+            Reserve(n);
+            for (int i = 0; i < n; i++)
+            {
+                _looked[i] = _renderers[i];
+                _lookOrder[i] = _renderers[i].RegisteredAs;
+            }
+            return n;
+        }
+        _grid.Refresh();
+        int pass = ++_pass;
+        var candidates = _candidates;
+        candidates.Clear();
+        _grid.Collect(Context.ViewMin, Context.ViewMax, pass, candidates);
+        foreach (var r in _seenFiled)
+        {
+            if (r.CandidateStamp == pass) continue;
+            r.CandidateStamp = pass;
+            candidates.Add(r);
+        }
+        n = candidates.Count + _unfiled.Count;
+        Reserve(n);
+        int k = 0;
+        foreach (var r in candidates) { _looked[k] = r; _lookOrder[k++] = r.RegisteredAs; }
+        foreach (var r in _unfiled) { _looked[k] = r; _lookOrder[k++] = r.RegisteredAs; }
+        candidates.Clear();
+        Array.Sort(_lookOrder, _looked, 0, n);
+        return n;
+    }
+
+    private void Reserve(int n)
+    {
+        if (_looked.Length >= n) return;
+        _looked = new Renderer[n * 2];
+        _lookOrder = new long[n * 2];
     }
 
     private SortKey KeyOf(Renderer r, SortingLayers layers)

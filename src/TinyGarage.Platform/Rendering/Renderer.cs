@@ -8,7 +8,7 @@ namespace TinyGarage.Platform.Rendering;
 /// sorting layer. Sorted by sorting layer, then sorting order; a <see cref="SortingGroup"/> sorts its
 /// subtree as one unit.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, ITransformWatcher
 {
     private SortingLayerName _layer = new("Default");
     [NotCopied] internal SortKey Key;
@@ -54,6 +54,28 @@ public abstract class Renderer : Component
     internal bool Overlaps(Vector2 viewMin, Vector2 viewMax) =>
         !TryGetWorldBounds(out var min, out var max)
         || (min.X <= viewMax.X && max.X >= viewMin.X && min.Y <= viewMax.Y && max.Y >= viewMin.Y);
+
+    /// <summary>
+    /// Whether the renderer's extent follows only from its transform and what the renderer itself reports
+    /// through <see cref="ExtentChanged"/>, so that it can be filed by place and looked at only when the camera
+    /// is near. Renderers whose extent moves by itself (a posed skeleton, particles) say no.
+    /// </summary>
+    internal virtual bool FiledByPlace => false;
+
+    /// <summary>Something other than the transform changed the extent (a new picture): file the renderer again.</summary>
+    protected void ExtentChanged() => Grid?.Queue(this);
+
+    void ITransformWatcher.TransformMoved(Transform transform) => Grid?.Queue(this);
+
+    internal enum Filed : byte { Nowhere, InCells, Aside }
+
+    // The render system's bookkeeping: the drawing index, the order of registration, the candidate pass.
+    [NotCopied] internal RendererGrid? Grid;
+    [NotCopied] internal bool PlaceQueued;
+    [NotCopied] internal Filed Placement;
+    [NotCopied] internal int CellX0, CellY0, CellX1, CellY1;
+    [NotCopied] internal long RegisteredAs;
+    [NotCopied] internal int CandidateStamp;
 
     /// <summary>Adds this renderer's draw commands, in screen pixels, to the list.</summary>
     public abstract void Draw(RenderContext ctx);

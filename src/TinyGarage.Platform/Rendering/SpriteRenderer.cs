@@ -5,7 +5,18 @@ namespace TinyGarage.Platform.Rendering;
 /// <summary>Draws a sprite at its object's transform, tinted by <see cref="color"/>.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? sprite { get; set; }
+    private Sprite? _sprite;
+
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            if (ReferenceEquals(_sprite, value)) return;
+            _sprite = value;
+            ExtentChanged();
+        }
+    }
     public Color color { get; set; } = Color.White;
     public bool flipX { get; set; }
     public bool flipY { get; set; }
@@ -26,6 +37,9 @@ public sealed class SpriteRenderer : Renderer
             return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
         }
     }
+
+    // A sprite's rectangle follows from its picture and its transform alone.
+    internal override bool FiledByPlace => true;
 
     protected internal override bool TryGetWorldBounds(out Vector2 min, out Vector2 max)
     {

@@ -23,6 +23,17 @@ public sealed class Image : Graphic
     /// </summary>
     public bool coverRect { get; set; }
 
+    /// <summary>
+    /// With <see cref="coverRect"/>: the shape (width over height) of the middle of the picture that always shows
+    /// whole, or 0 for none. A rectangle narrower than that part (a portrait window) shows the part across its
+    /// full width, as the world and the buttons keep that width there too, and the picture's top and bottom rows
+    /// run on above and below it to the rectangle's edges (the sky goes on up, the ground on down).
+    /// </summary>
+    public float coverKeepsAspect { get; set; }
+
+    /// <summary>How much of the picture's height the rows carried on above and below it are taken from.</summary>
+    private const float EdgeRow = 0.002f;
+
     public bool fillEnabled { get; set; }
     public FillMethod fillMethod { get; set; } = FillMethod.Horizontal;
 
@@ -43,15 +54,27 @@ public sealed class Image : Graphic
     {
         var min = rect.RectMin;
         var max = min + rect.RectSize;
+        var c = color;
+        c = c.WithAlpha(c.A * alpha);
         if (preserveAspect && sprite is not null)
         {
             float aspect = sprite.Texture.Width / (float)sprite.Texture.Height;
             var size = rect.RectSize;
             bool wider = size.X / size.Y > aspect;
             var fit = wider != coverRect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+            bool narrow = coverRect && coverKeepsAspect > 0f && size.X / size.Y < coverKeepsAspect;
+            if (narrow) fit = new Vector2(size.X * aspect / coverKeepsAspect, size.X / coverKeepsAspect);
             var centre = (min + max) * 0.5f;
+            var rectMin = min;
+            var rectMax = max;
             min = centre - fit * 0.5f;
             max = centre + fit * 0.5f;
+            if (narrow)
+            {
+                // y grows upwards here: the picture's top row (v 0) runs on up, its bottom row (v 1) on down.
+                Quad(list, toScreen, new Vector2(min.X, max.Y), new Vector2(max.X, rectMax.Y), 0f, 0f, 1f, EdgeRow, c, clip);
+                Quad(list, toScreen, new Vector2(min.X, rectMin.Y), new Vector2(max.X, min.Y), 0f, 1f - EdgeRow, 1f, 1f, c, clip);
+            }
         }
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (fillEnabled)
@@ -71,13 +94,14 @@ public sealed class Image : Graphic
                 else { min.Y = max.Y - h; v1 = f; }
             }
         }
-        var c = color;
-        c = c.WithAlpha(c.A * alpha);
+        Quad(list, toScreen, min, max, u0, v0, u1, v1, c, clip);
+    }
+
+    private void Quad(DrawList list, in Matrix3x2 toScreen, Vector2 min, Vector2 max, float u0, float v0, float u1, float v1, Color c, int clip) =>
         list.AddQuad(sprite?.Texture,
             Vector2.Transform(min, toScreen),
             Vector2.Transform(new Vector2(max.X, min.Y), toScreen),
             Vector2.Transform(max, toScreen),
             Vector2.Transform(new Vector2(min.X, max.Y), toScreen),
             u0, v0, u1, v1, c, clip);
-    }
 }

@@ -16,6 +16,7 @@ namespace TinyGarage.Platform.Web;
 /// </summary>
 public sealed class WebRequests : IDisposable
 {
+    private static readonly PerFlow<WebRequests?> Chosen = new();
     private static WebRequests? _shared;
 
     private readonly HttpClient _client;
@@ -37,11 +38,14 @@ public sealed class WebRequests : IDisposable
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
-    /// <summary>The service the game uses, made on first use from the assets' web settings.</summary>
+    /// <summary>
+    /// The service the game uses, made on first use from the assets' web settings. A test may put its own in
+    /// place for its flow of work (and the games it makes) without reaching games run beside it.
+    /// </summary>
     public static WebRequests Shared
     {
-        get => _shared ??= new WebRequests(WebSettings.Load(Engine.IsRunning ? Engine.Current.Application.AssetsPath : AppContext.BaseDirectory));
-        set => _shared = value;
+        get => Chosen.Value ?? (_shared ??= new WebRequests(WebSettings.Load(Engine.IsRunning ? Engine.Current.Application.AssetsPath : AppContext.BaseDirectory)));
+        set => Chosen.Value = value;
     }
 
     public WebSettings Settings { get; }

@@ -99,7 +99,7 @@ public sealed class SkeletonCompositionTests : IDisposable
         File.WriteAllText(Path.Combine(Skeletons, "drivers", "bad.json"), "{ \"rig\": \"nobody\" }");
         var lines = new List<string>();
         void Listen(bool _, string t) => lines.Add(t);
-        Platform.Core.Log.LineWritten += Listen;
+        var listening = Platform.Core.Log.Listen(Listen);
         try
         {
             var library = new SkeletonLibrary(Skeletons, Art, _ => null);
@@ -108,7 +108,7 @@ public sealed class SkeletonCompositionTests : IDisposable
         }
         finally
         {
-            Platform.Core.Log.LineWritten -= Listen;
+            listening.Dispose();
         }
         Assert.Single(lines, l => l.Contains("rig of \"nobody\"") && l.Contains("cannot be read"));
     }

@@ -19,11 +19,14 @@ public sealed class ContentFileTests : IDisposable
     private readonly string _assets = Directory.CreateTempSubdirectory("tg-content").FullName;
     private readonly List<string> _errors = new();
 
-    public ContentFileTests() => Log.LineWritten += Listen;
+    private readonly IDisposable _listening;
+
+    // Only this test's lines: others run beside it.
+    public ContentFileTests() => _listening = Log.Listen(Listen);
 
     public void Dispose()
     {
-        Log.LineWritten -= Listen;
+        _listening.Dispose();
         Directory.Delete(_assets, recursive: true);
     }
 

@@ -63,6 +63,27 @@ public sealed class GaragePaintPageTests : IDisposable
     }
 
     [Fact]
+    public void The_waiting_tools_stay_under_the_view_when_the_window_turns_tall_and_still_come_up()
+    {
+        _g.Host.RunFrames(2);
+        // A portrait window shows more below the floor than a wide one.
+        _g.Host.Resize(800, 1200);
+        _g.Host.RunFrames(2);
+        var camera = Platform.Rendering.Camera.main!;
+        float bottom = camera.Transform.Position.Y - camera.ViewHalfHeight;
+        int seen = 0;
+        foreach (var sr in Panel.page!.GameObject.GetComponentsInChildren<Platform.Rendering.SpriteRenderer>())
+        {
+            if (sr.WorldBounds is not { } b) continue;
+            seen++;
+            Assert.True(b.Max.Y < bottom, $"{sr.GameObject.Name} peeks up to {b.Max.Y:0.00} over the view's bottom at {bottom:0.00}");
+        }
+        Assert.True(seen > 5);
+        GoToPaint();
+        Assert.Equal(0f, PageY, 3);
+    }
+
+    [Fact]
     public void Leaving_the_paint_page_sinks_the_tools_and_switches_painting_off()
     {
         GoToPaint();

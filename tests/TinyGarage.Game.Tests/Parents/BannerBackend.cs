@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using TinyGarage.Game.Scenes;
@@ -121,17 +120,8 @@ public sealed class BannerBackend : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds, giving the network a moment between frames.</summary>
-    public static bool RunUntil(HeadlessHost host, Func<bool> condition, double giveUpSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < giveUpSeconds)
-        {
-            if (condition()) return true;
-            host.RunFrame();
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
+    public static bool RunUntil(HeadlessHost host, Func<bool> condition, double giveUpSeconds = 10) =>
+        host.RunUntilArrived(condition, giveUpSeconds);
 
     public void Dispose()
     {

@@ -34,7 +34,7 @@ public sealed class ReminderTests : IDisposable
     /// <summary>Until the manager is ready and both texts have arrived.</summary>
     private void WaitUntilReady()
     {
-        Assert.True(_game.Host.RunUntil(() => Sender.manager!.Initialized && Sender.notificationBody.Length > 0 && Sender.notificationTitle.Length > 0, 600),
+        Assert.True(_game.Host.RunUntilArrived(() => Sender.manager!.Initialized && Sender.notificationBody.Length > 0 && Sender.notificationTitle.Length > 0),
             "the reminder service never became ready");
     }
 

@@ -102,6 +102,51 @@ public sealed class RoadRewardsTests
         Assert.False(celebration.drivingControls!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(1024, 768, 0, 0)]
+    [InlineData(800, 600, 0, 0)]
+    [InlineData(1000, 1000, 0, 0)]
+    [InlineData(800, 1200, 0, 0)]   // portrait: more room under the popup than beside it
+    [InlineData(1080, 1920, 0, 0)]
+    [InlineData(1280, 720, 800, 1200)] // the window is turned while the car is celebrated
+    [InlineData(800, 1200, 1366, 768)]
+    public void The_celebrated_car_is_whole_on_screen_and_clear_of_the_win_popup_in_every_window(int width, int height, int resizeWidth, int resizeHeight)
+    {
+        using var road = new RoadFixture(width: width, height: height);
+        var celebration = road.UI.popupRoadWin!.celebration!;
+        road.Finish.Transform.Position = road.Car.Transform.Position - Vector3.UnitX; // the car is past the line
+        Assert.True(road.Game.Host.RunUntil(() => road.UI.currentPopupStatus == RoadUI.PopupStatus.WIN, 10));
+        road.Seconds(celebration.cheerSeconds);
+        if (resizeWidth > 0) road.Game.Host.Resize(resizeWidth, resizeHeight);
+        road.Seconds(celebration.cameraSeconds + 1f);
+
+        var screen = road.Game.Engine.Screen;
+        var camera = Platform.Rendering.Camera.main!;
+        Vector2 carMin = new(float.MaxValue), carMax = new(float.MinValue);
+        foreach (var sprite in road.Car.GameObject.GetComponentsInChildren<Platform.Rendering.SpriteRenderer>())
+        {
+            if (!sprite.IsActiveAndEnabled || sprite.WorldBounds is not { } box) continue;
+            foreach (var corner in new[] { box.Min, box.Max })
+            {
+                var p = camera.WorldToScreenPoint(new Vector3(corner, 0));
+                carMin = Vector2.Min(carMin, new Vector2(p.X, p.Y));
+                carMax = Vector2.Max(carMax, new Vector2(p.X, p.Y));
+            }
+        }
+        var panel = road.UI.popupRoadWin.mainPopup!.GameObject.GetComponent<Platform.UI.RectTransform>()!;
+        float scale = Platform.UI.Canvas.ScaleFor(screen.Width, screen.Height);
+        var panelMin = Vector2.Transform(panel.RectMin, panel.CanvasMatrix) * scale;
+        var panelMax = Vector2.Transform(panel.RectMin + panel.RectSize, panel.CanvasMatrix) * scale;
+
+        string where = $"car {carMin}..{carMax}, popup {panelMin}..{panelMax}, screen {screen.Width}x{screen.Height}";
+        Assert.True(carMin.X >= 0f && carMin.Y >= 0f && carMax.X <= screen.Width && carMax.Y <= screen.Height, "the car is cut off: " + where);
+        bool clear = carMax.X <= panelMin.X || carMin.X >= panelMax.X || carMax.Y <= panelMin.Y || carMin.Y >= panelMax.Y;
+        Assert.True(clear, "the popup covers the car: " + where);
+        // Large enough to be the star of the moment: the view is the celebration's close one.
+        Assert.True(carMax.X - carMin.X > screen.Width * 0.2f, "the car is small: " + where);
+    }
+
     public static TheoryData<string, string> NextLevels()
     {
         var data = new TheoryData<string, string>();

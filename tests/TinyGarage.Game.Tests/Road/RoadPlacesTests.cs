@@ -47,6 +47,52 @@ public sealed class RoadPlacesTests
     }
 
     [Theory]
+    [InlineData("RoadScene", "Cloud")]
+    [InlineData("RoadScene2", null)]
+    [InlineData("RoadScene3", null)]
+    [InlineData("RoadScene4", null)]
+    [InlineData("RoadScene5", "Swell0")] // the sea's wave crests
+    [InlineData("RoadScene6", null)]
+    [InlineData("RoadScene7", null)]
+    [InlineData("RoadScene8", null)]
+    public void The_sky_or_the_sea_of_every_place_keeps_moving_while_the_car_stands(string scene, string? mover)
+    {
+        using var road = new RoadFixture(scene);
+        road.Seconds(1f);
+        var before = Backdrop();
+        var moverAt = mover is null ? default : World.Find(mover)!.Transform.LocalPosition;
+        road.Seconds(1.5f);
+        var after = Backdrop();
+        Assert.True(before.Length == after.Length && before.Zip(after).Any(p => MathF.Abs(p.First - p.Second) > 0.01f),
+            $"{scene}: nothing behind the road moved in 1.5 seconds");
+        if (mover is not null)
+            Assert.True(System.Numerics.Vector3.Distance(moverAt, World.Find(mover)!.Transform.LocalPosition) > 0.05f, $"{scene}: {mover} stood still");
+    }
+
+    // Where each picture behind the road lies within its layer, how big and how bright, and where the place's
+    // falling or rising specks are. Taken within the layers, so the camera settling does not count as motion.
+    private static float[] Backdrop()
+    {
+        var values = new List<float>();
+        foreach (var r in World.FindObjectsOfType<Renderer>())
+        {
+            if (r.sortingLayerName != "Background") continue;
+            var t = r.Transform;
+            float alpha = r is SpriteRenderer sr ? sr.color.A : r is StripRenderer strip ? strip.color.A : 1f;
+            values.AddRange([t.LocalPosition.X, t.LocalPosition.Y, t.LocalScale.X, alpha]);
+        }
+        var camera = Camera.main!.Transform;
+        foreach (var p in World.FindObjectsOfType<ParticleSystem>())
+        {
+            if (!p.Transform.IsChildOf(camera)) continue;
+            float sum = 0f;
+            for (int i = 0; i < p.ParticleCount; i++) sum += p.GetParticle(i).Position.Y;
+            values.Add(sum);
+        }
+        return [.. values];
+    }
+
+    [Theory]
     [InlineData("RoadScene4", true, true)]   // night: stars, lamps by the road, headlights
     [InlineData("RoadScene8", true, false)]  // moon base: stars, headlights, no lamps
     [InlineData("RoadScene", false, false)]  // meadow: a clear day

@@ -4,9 +4,11 @@ using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Platform.UI;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Animation;
 
+[Collection(CountsAllocations.Name)]
 public sealed class ClipCurveTests : AnimatorFixture
 {
     [Theory]
@@ -148,13 +150,14 @@ public sealed class ClipCurveTests : AnimatorFixture
             .OnTrigger("Idle", "go", "Spin").OnTrigger("Spin", "stop", "Idle").Build());
         animator.SetTrigger("go");
         RunSeconds(0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            animator.CallUpdate();
-            if (i % 50 == 0) animator.SetTrigger(i % 100 == 0 ? "stop" : "go");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 200; i++)
+            {
+                animator.CallUpdate();
+                if (i % 50 == 0) animator.SetTrigger(i % 100 == 0 ? "stop" : "go");
+            }
+        }));
         Assert.True(counter.Calls > 5);
     }
 

@@ -53,13 +53,13 @@ public sealed class ArtCacheTests : IDisposable
 
         var errors = new List<string>();
         void Listen(bool isError, string text) { if (isError) errors.Add(text); }
-        Log.LineWritten += Listen;
+        var listening = Log.Listen(Listen);
         try
         {
             var rebuilt = cache.GetOrRasterize(Svg, 1f, "t");
             Assert.Equal(fresh.Pixels, rebuilt.Pixels);
         }
-        finally { Log.LineWritten -= Listen; }
+        finally { listening.Dispose(); }
 
         Assert.Contains(errors, e => e.Contains("damaged") && e.Contains("\"t\""));
         Assert.Equal(good, File.ReadAllBytes(path));
@@ -69,9 +69,9 @@ public sealed class ArtCacheTests : IDisposable
     {
         var errors = new List<string>();
         void Listen(bool isError, string text) { if (isError) lock (errors) errors.Add(text); }
-        Log.LineWritten += Listen;
+        var listening = Log.Listen(Listen);
         try { work(); }
-        finally { Log.LineWritten -= Listen; }
+        finally { listening.Dispose(); }
         return errors;
     }
 

@@ -40,13 +40,13 @@ public sealed class ArtLibraryTests : IDisposable
     {
         var errors = new List<string>();
         void Listen(bool isError, string text) { if (isError) errors.Add(text); }
-        Log.LineWritten += Listen;
+        var listening = Log.Listen(Listen);
         try
         {
             var lib = new ArtLibrary(_root);
             Assert.Null(lib.Get(name));
         }
-        finally { Log.LineWritten -= Listen; }
+        finally { listening.Dispose(); }
         Assert.Contains(errors, e => e.Contains(name));
     }
 

@@ -1,7 +1,9 @@
 using TinyGarage.Platform.Audio;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Audio;
 
+[Collection(CountsAllocations.Name)]
 public class AudioMixerTests
 {
     private const int Rate = 44100;
@@ -233,11 +235,7 @@ public class AudioMixerTests
         // A first round warms every path (its first calls, the voice pool), so only steady state is measured.
         PlayTwoSeconds();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        PlayTwoSeconds();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Of(PlayTwoSeconds));
     }
 
     [Fact]

@@ -161,7 +161,7 @@ public sealed class ComponentFaultTests : IDisposable
         var faults = new ComponentFaults();
         var lines = new List<string>();
         void Listen(bool isError, string text) => lines.Add(text);
-        Log.LineWritten += Listen;
+        var listening = Log.Listen(Listen);
         try
         {
             for (int i = 0; i < ComponentFaults.MaxDistinctFaults + 50; i++)
@@ -169,7 +169,7 @@ public sealed class ComponentFaultTests : IDisposable
         }
         finally
         {
-            Log.LineWritten -= Listen;
+            listening.Dispose();
         }
 
         Assert.Equal(ComponentFaults.MaxDistinctFaults + 1, lines.Count);

@@ -14,13 +14,13 @@ public sealed class QuittingTests
         app.Quitting += () => heard.Add("last");
         var errors = new List<string>();
         Action<bool, string> listen = (isError, text) => { if (isError) errors.Add(text); };
-        Log.LineWritten += listen;
+        var listening = Log.Listen(listen);
         try
         {
             app.RaiseQuitting();
             app.RaiseQuitting();
         }
-        finally { Log.LineWritten -= listen; }
+        finally { listening.Dispose(); }
 
         Assert.Equal(["first", "last"], heard);
         Assert.True(app.HasQuit);

@@ -2,10 +2,12 @@ using System.Numerics;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Hosting;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Drawing;
 
 /// <summary>Renderers say when they come into the main camera's view and when they leave it.</summary>
+[Collection(CountsAllocations.Name)]
 public sealed class VisibilityTests : IDisposable
 {
     // 400 x 300 pixels with a view size of 5: the camera sees x -6.67..6.67, y -5..5.
@@ -134,10 +136,11 @@ public sealed class VisibilityTests : IDisposable
         }
         // The exact path measured below, warmed first: a first pass under load may still be setting itself up.
         Flip(10);
-        changes = 0;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Flip(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Of(() =>
+        {
+            changes = 0;
+            Flip(100);
+        }));
         Assert.Equal(100 * 50, changes);
     }
 }

@@ -2,9 +2,11 @@ using System.Numerics;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Particles;
 using TinyGarage.Platform.Rendering;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Particles;
 
+[Collection(CountsAllocations.Name)]
 public sealed class DrawingAndCopyTests : ParticleFixture
 {
     private static Sprite Picture(int w, int h) => new(new Texture2D(w, h), "pic");
@@ -142,17 +144,93 @@ public sealed class DrawingAndCopyTests : ParticleFixture
         Assert.All(systems, s => Assert.True(s.ParticleCount > 100));
 
         var ctx = Host.Engine.Rendering.Context;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 120; frame++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            ctx.List.Clear();
-            foreach (var s in systems)
+            for (int frame = 0; frame < 120; frame++)
             {
-                s.Advance(Step);
-                s.Draw(ctx);
+                ctx.List.Clear();
+                foreach (var s in systems)
+                {
+                    s.Advance(Step);
+                    s.Draw(ctx);
+                }
             }
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        }));
+    }
+}
+
+/// <summary>An effect is drawn only while some of its particles reach into the camera's view (x -8.89..8.89 here).</summary>
+public sealed class EffectCullingTests : ParticleFixture
+{
+    private static readonly Sprite Square = new(new Texture2D(10, 10, name: "square"), "square");
+
+    private int Quads()
+    {
+        int n = 0;
+        foreach (var c in Host.Engine.Rendering.DrawList.Items)
+            if (c.Kind == DrawKind.Quad && c.Texture == Square.Texture) n++;
+        return n;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 3)]      // in the middle of the view
+    [InlineData(12f, 0f, 1f, 0)]     // a whole unit-wide picture clear of the right edge
+    [InlineData(-30f, 0f, 1f, 0)]
+    [InlineData(9.55f, 45f, 1f, 3)]  // its centre outside, a corner of the turned picture inside
+    [InlineData(11f, 0f, 6f, 3)]     // under a parent six times larger: the picture reaches back in
+    public void Only_an_effect_reaching_into_the_view_is_drawn(float x, float turn, float parentScale, int quads)
+    {
+        var parent = new GameObject("holder");
+        parent.Transform.Position = new Vector3(x, 0f, 0f);
+        parent.Transform.LocalScale = new Vector3(parentScale, parentScale, 1f);
+        var ps = System(p =>
+        {
+            p.sprite = Square;
+            p.startSize = 1f;
+            p.startRotation = turn;
+            p.shape = ParticleShape.Circle(0f);
+            p.bursts = [new ParticleBurst(0f, 3)];
+        });
+        ps.Transform.SetParent(parent.Transform, false);
+        Host.RunFrames(2);
+        Assert.Equal(3, ps.ParticleCount);
+        Assert.Equal(quads, Quads());
+        Assert.Equal(quads > 0, ps.isVisible);
+    }
+
+    [Fact]
+    public void Particles_left_in_the_world_are_drawn_where_they_are_not_where_their_emitter_went()
+    {
+        var ps = System(p =>
+        {
+            p.sprite = Square;
+            p.startSize = 0.5f;
+            p.simulationSpace = ParticleSimulationSpace.World;
+            p.shape = ParticleShape.Circle(0f);
+            p.bursts = [new ParticleBurst(0f, 2)];
+        });
+        Host.RunFrames(2);
+        Assert.Equal(2, Quads());
+        ps.Transform.Position = new Vector3(500f, 0f, 0f);
+        Host.RunFrames(1);
+        Assert.Equal(2, Quads());
+
+        // Thrown far to the right, the puff leaves the view although its emitter is back in the middle.
+        var thrown = System(p =>
+        {
+            p.sprite = Square;
+            p.startSize = 0.5f;
+            p.startSpeed = 40f;
+            p.simulationSpace = ParticleSimulationSpace.World;
+            p.shape = ParticleShape.Cone(0f);
+            p.bursts = [new ParticleBurst(0f, 4)];
+        }, "thrown");
+        thrown.Transform.Rotation = -90f;
+        Host.RunFrames(1);
+        int near = Quads();
+        RunSeconds(1f);
+        Assert.Equal(4, thrown.ParticleCount);
+        Assert.Equal(2, Quads());
+        Assert.True(near > 2);
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Physics;
 
+[Collection(CountsAllocations.Name)]
 public sealed class ContactReportTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();
@@ -316,10 +318,7 @@ public sealed class ContactReportTests : IDisposable
         // The recorders write down what they hear, which makes garbage of its own: quiet while measuring.
         sensorRecorder.Enabled = plankRecorder.Enabled = false;
         _scene.Steps(10);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _scene.Steps(60);
-        long garbage = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, garbage);
+        Assert.Equal(0, Allocations.Of(() => _scene.Steps(60)));
         sensorRecorder.Enabled = plankRecorder.Enabled = true;
 
         rb.velocity = new Vector2(3f, 0f);

@@ -14,7 +14,11 @@ public sealed class StaticColliderSyncTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
-    public static TheoryData<string> Changes => new() { "own move", "parent move", "parent gets a body", "becomes a trigger", "resized" };
+    public static TheoryData<string> Changes => new()
+    {
+        "own move", "parent move", "parent gets a body", "becomes a trigger", "resized", "moved again after its place was read",
+        "offset", "changes layer", "its material rubs harder", "gets another material", "switched off", "switched off and on",
+    };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -23,7 +27,9 @@ public sealed class StaticColliderSyncTests : IDisposable
         PhysicsSettings.gravity = new Vector2(0f, -10f);
         var holder = PhysicsScene.Object("holder", Vector2.Zero);
         var block = holder.AddChild("block", new Vector3(3f, 0f, 0f));
-        var box = block.AddComponent<BoxCollider2D>(b => b.size = new Vector2(1f, 1f));
+        var grip = new PhysicsMaterial2D { friction = 0.5f };
+        var rubber = new PhysicsMaterial2D { friction = 0.9f };
+        var box = block.AddComponent<BoxCollider2D>(b => { b.size = new Vector2(1f, 1f); b.sharedMaterial = grip; });
         PhysicsScene.Box("ball", new Vector2(-20f, 0f), new Vector2(0.2f, 0.2f)); // a body, so the world steps
         _scene.Steps(30);
         var world = _scene.World;
@@ -36,6 +42,22 @@ public sealed class StaticColliderSyncTests : IDisposable
             case "parent gets a body": holder.AddComponent<Rigidbody2D>(); break;
             case "becomes a trigger": box.isTrigger = true; break;
             case "resized": box.size = new Vector2(4f, 1f); break;
+            case "moved again after its place was read":
+                block.Transform.Position = new Vector3(9f, 0f, 0f);
+                _ = block.Transform.WorldMatrix;
+                block.Transform.Position = new Vector3(6f, 0f, 0f);
+                break;
+            case "offset": box.offset = new Vector2(3f, 0f); break;
+            case "changes layer": block.Layer = 5; break;
+            case "its material rubs harder": grip.friction = 0.9f; break;
+            case "gets another material": box.sharedMaterial = rubber; break;
+            case "switched off": box.Enabled = false; break;
+            case "switched off and on":
+                box.Enabled = false;
+                _scene.Steps(1);
+                block.Transform.Position = new Vector3(6f, 0f, 0f);
+                box.Enabled = true;
+                break;
         }
         _scene.Steps(1);
 
@@ -43,6 +65,9 @@ public sealed class StaticColliderSyncTests : IDisposable
         {
             case "own move":
             case "parent move":
+            case "moved again after its place was read":
+            case "offset":
+            case "switched off and on":
                 Assert.Null(Hit(world, 3f, 0f));
                 Assert.Same(box, Hit(world, 6f, 0f));
                 break;
@@ -55,7 +80,32 @@ public sealed class StaticColliderSyncTests : IDisposable
             case "resized":
                 Assert.Same(box, Hit(world, 4.8f, 0f));
                 break;
+            case "changes layer":
+                Assert.All(box.Fixtures, f => Assert.Equal(1 << 5, (int)f.CollisionCategories));
+                break;
+            case "its material rubs harder":
+            case "gets another material":
+                Assert.All(box.Fixtures, f => Assert.Equal(0.9f, f.Friction));
+                break;
+            case "switched off":
+                Assert.Null(Hit(world, 3f, 0f));
+                break;
         }
+    }
+
+    [Fact]
+    public void Colliders_changed_in_any_order_are_rebuilt_in_the_order_they_came_as_a_full_pass_would()
+    {
+        // The order bodies sit in the physics world is the order they are solved in: it must not depend on
+        // which collider happened to change first.
+        var boxes = Enumerable.Range(0, 4).Select(i =>
+            PhysicsScene.Object("block" + i, new Vector2(i * 3f, 0f)).AddComponent<BoxCollider2D>(b => b.size = Vector2.One)).ToArray();
+        PhysicsScene.Box("ball", new Vector2(-20f, 0f), new Vector2(0.2f, 0.2f));
+        _scene.Steps(10);
+        foreach (var i in new[] { 3, 1, 0, 2 }) boxes[i].size = new Vector2(0.5f, 0.5f);
+        _scene.Steps(1);
+        var order = _scene.World.Aether.BodyList.Select(b => b.Tag).OfType<BoxCollider2D>().Where(boxes.Contains).ToArray();
+        Assert.Equal(boxes, order);
     }
 
     private static Collider2D? Hit(PhysicsWorld2D world, float x, float y) =>

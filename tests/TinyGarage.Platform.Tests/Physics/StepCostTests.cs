@@ -1,9 +1,11 @@
 using System.Numerics;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Physics;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Physics;
 
+[Collection(CountsAllocations.Name)]
 public sealed class StepCostTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();
@@ -42,10 +44,12 @@ public sealed class StepCostTests : IDisposable
         Assert.True(checker.IsTouching);
 
         var world = _scene.World;
-        int staysBefore = checker.Stays;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) world.Step(PhysicsScene.Step);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int staysBefore = 0;
+        long allocated = Allocations.Of(() =>
+        {
+            staysBefore = checker.Stays;
+            for (int i = 0; i < 200; i++) world.Step(PhysicsScene.Step);
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(200, checker.Stays - staysBefore);

@@ -5,10 +5,12 @@ using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Skeletons;
 using TinyGarage.Platform.Tweens;
 using TinyGarage.Platform.UI;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Skeletons;
 
 /// <summary>The skeleton components in a running game: animated on game time, drawn and sorted, faded.</summary>
+[Collection(CountsAllocations.Name)]
 public sealed class SkeletonComponentTests : IDisposable
 {
     private readonly HeadlessHost _host = new(800, 600);
@@ -258,14 +260,14 @@ public sealed class SkeletonComponentTests : IDisposable
         _host.RunFrames(10);
         var ctx = _host.Engine.Rendering.Context;
         var player = sk.Player!;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
+        Assert.Equal(0, Allocations.Of(() =>
         {
-            player.Update(1f / 60f);
-            ctx.List.Clear();
-            sk.Draw(ctx);
-        }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+            for (int i = 0; i < 200; i++)
+            {
+                player.Update(1f / 60f);
+                ctx.List.Clear();
+                sk.Draw(ctx);
+            }
+        }));
     }
 }

@@ -57,7 +57,7 @@ public sealed class SkeletonJsonTests
     {
         var lines = new List<string>();
         void Listen(bool _, string t) => lines.Add(t);
-        Log.LineWritten += Listen;
+        var listening = Log.Listen(Listen);
         try
         {
             var data = SkeletonJson.Parse("""
@@ -68,7 +68,7 @@ public sealed class SkeletonJsonTests
         }
         finally
         {
-            Log.LineWritten -= Listen;
+            listening.Dispose();
         }
         Assert.Contains(lines, l => l.Contains("picture \"missing/pic\"") && l.Contains("draws nothing"));
     }
@@ -78,7 +78,7 @@ public sealed class SkeletonJsonTests
     {
         var lines = new List<string>();
         void Listen(bool _, string t) => lines.Add(t);
-        Log.LineWritten += Listen;
+        var listening = Log.Listen(Listen);
         var dir = Directory.CreateTempSubdirectory("skeletons");
         try
         {
@@ -92,7 +92,7 @@ public sealed class SkeletonJsonTests
         }
         finally
         {
-            Log.LineWritten -= Listen;
+            listening.Dispose();
             dir.Delete(true);
         }
         Assert.Contains(lines, l => l.StartsWith("Skeleton \"nobody\" not found"));

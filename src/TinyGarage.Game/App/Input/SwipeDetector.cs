@@ -24,7 +24,7 @@ public sealed class SwipeDetector : Component
     /// <summary>A stroke is under way and has not reported a swipe yet: one swipe per stroke.</summary>
     private bool _beginTouch;
 
-    private static SwipeDetector? _currentInstance;
+    private static readonly PerEngine<SwipeDetector?> EnabledDetector = new();
 
     /// <summary>Touch mode: judge only when the finger is lifted, instead of while it moves.</summary>
     public bool detectSwipeAfterRelease;
@@ -45,7 +45,7 @@ public sealed class SwipeDetector : Component
     public Vector2 currentSwipe;
 
     /// <summary>The detector enabled most recently, if it still is; target of the static switches.</summary>
-    public static SwipeDetector? CurrentInstance => _currentInstance.IsAlive() ? _currentInstance : null;
+    public static SwipeDetector? CurrentInstance => EnabledDetector.Peek is var found && found.IsAlive() ? found : null;
 
     /// <summary>False while the detector is switched off and reads nothing.</summary>
     public bool IsSwipeEnabled => _enabled;
@@ -94,9 +94,9 @@ public sealed class SwipeDetector : Component
         fingerUpPos = Vector2.Zero;
     }
 
-    protected override void OnEnable() => _currentInstance = this;
+    protected override void OnEnable() => EnabledDetector.Value = this;
 
-    protected override void OnDisable() => _currentInstance = null;
+    protected override void OnDisable() => EnabledDetector.Value = null;
 
     protected override void Update()
     {

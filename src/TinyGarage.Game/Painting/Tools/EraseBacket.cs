@@ -10,15 +10,15 @@ namespace TinyGarage.Game.Painting.Tools;
 public sealed class EraseBacket : PaintToolButton
 {
     /// <summary>Raised when the eraser is tapped.</summary>
-    public static event Action? OnPaintEraseSelected;
-
+    public static event Action? OnPaintEraseSelected { add => OnPaintEraseSelectedListeners.Add(value); remove => OnPaintEraseSelectedListeners.Remove(value); }
+    private static readonly PerEngine<Action?> OnPaintEraseSelectedListeners = new();
     public SpriteRenderer? mainBacketOff;
     public SpriteRenderer? mainBacketOn;
 
     /// <summary>The sprite whose picture is the eraser's stamp.</summary>
     public Sprite? brushSprite;
 
-    protected override void AnnouncePick() => OnPaintEraseSelected?.Invoke();
+    protected override void AnnouncePick() => OnPaintEraseSelectedListeners.Peek?.Invoke();
 
     /// <summary>In use, the controller shows the sponge and plays the erase loop.</summary>
     public override void Selected()

@@ -10,8 +10,8 @@ namespace TinyGarage.Game.Painting.Tools;
 public sealed class PaintBrushPicker : PaintToolButton
 {
     /// <summary>Raised with the tapped pick, also when it was already the brush in use.</summary>
-    public static event Action<PaintBrushPicker>? OnPaintBrushSelected;
-
+    public static event Action<PaintBrushPicker>? OnPaintBrushSelected { add => OnPaintBrushSelectedListeners.Add(value); remove => OnPaintBrushSelectedListeners.Remove(value); }
+    private static readonly PerEngine<Action<PaintBrushPicker>?> OnPaintBrushSelectedListeners = new();
     public SpriteRenderer? mainSpriteOff;
     public SpriteRenderer? mainSpriteOn;
 
@@ -25,7 +25,7 @@ public sealed class PaintBrushPicker : PaintToolButton
     /// <summary>The loop heard while this brush paints (a swish for a brush, a hiss for the spray); none keeps the controller's.</summary>
     public Platform.Audio.AudioClip? moveAudioClip;
 
-    protected override void AnnouncePick() => OnPaintBrushSelected?.Invoke(this);
+    protected override void AnnouncePick() => OnPaintBrushSelectedListeners.Peek?.Invoke(this);
 
     public override void Selected()
     {

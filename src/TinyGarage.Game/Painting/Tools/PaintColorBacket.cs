@@ -12,8 +12,8 @@ namespace TinyGarage.Game.Painting.Tools;
 public sealed class PaintColorBacket : PaintToolButton
 {
     /// <summary>Raised with the tapped bucket, also when it was already the colour in use.</summary>
-    public static event Action<PaintColorBacket>? OnPaintColorSelected;
-
+    public static event Action<PaintColorBacket>? OnPaintColorSelected { add => OnPaintColorSelectedListeners.Add(value); remove => OnPaintColorSelectedListeners.Remove(value); }
+    private static readonly PerEngine<Action<PaintColorBacket>?> OnPaintColorSelectedListeners = new();
     /// <summary>The bucket body; it moves up when selected and down when not.</summary>
     public SpriteRenderer? mainBacket;
 
@@ -40,7 +40,7 @@ public sealed class PaintColorBacket : PaintToolButton
         shadowSprite?.GameObject.SetActive(true);
     }
 
-    protected override void AnnouncePick() => OnPaintColorSelected?.Invoke(this);
+    protected override void AnnouncePick() => OnPaintColorSelectedListeners.Peek?.Invoke(this);
 
     /// <summary>The bucket rises, glows, and its shadow spreads and lightens. Leaves <see cref="PaintToolButton.isSelected"/> alone.</summary>
     public override void Selected() => Animate(selectedY, glow: 1f, shadowScale: 1.2f, shadowAlpha: 0.7f);

@@ -30,11 +30,11 @@ public sealed class BannerManager : Component
     public static readonly PictureLimit IconPicture = new(512, 512);
 
     /// <summary>Raised once, when the badge and the large banner pictures are both in.</summary>
-    public static event Action? BannersLoaded;
+    public static event Action? BannersLoaded { add => BannersLoadedListeners.Add(value); remove => BannersLoadedListeners.Remove(value); }
+    private static readonly PerEngine<Action?> BannersLoadedListeners = new();
+    private static readonly PerEngine<BannerManager?> Installed = new();
 
-    private static BannerManager? _instance;
-
-    public static BannerManager? Instance => _instance.IsAlive() ? _instance : null;
+    public static BannerManager? Instance => Installed.Peek is var found && found.IsAlive() ? found : null;
 
     /// <summary>The bundle's id at the backend (scene data).</summary>
     public string BannerID = "";
@@ -55,7 +55,7 @@ public sealed class BannerManager : Component
 
     private static bool OnIPhone => Engine.Current.Application.Platform == RuntimePlatform.IPhone;
 
-    protected override void Awake() => PersistentSingleton.Claim(this, ref _instance);
+    protected override void Awake() => PersistentSingleton.Claim(this, ref Installed.Value);
 
     protected override void Start()
     {
@@ -76,7 +76,7 @@ public sealed class BannerManager : Component
     {
         if (LoadedAll || !loadedBadge || !loadedLeftBanner) return;
         LoadedAll = true;
-        BannersLoaded?.Invoke();
+        BannersLoadedListeners.Peek?.Invoke();
     }
 
     /// <summary>Asks the backend for the bundle, in the device's language.</summary>

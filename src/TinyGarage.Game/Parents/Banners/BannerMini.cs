@@ -6,8 +6,8 @@ namespace TinyGarage.Game.Parents.Banners;
 /// <summary>One small banner of the list: an app's icon, title and subtitle, shown once its icon has arrived.</summary>
 public sealed class BannerMini : Component
 {
-    public static event Action<BannerMini>? OnDownloadClickEvent;
-
+    public static event Action<BannerMini>? OnDownloadClickEvent { add => OnDownloadClickEventListeners.Add(value); remove => OnDownloadClickEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<BannerMini>?> OnDownloadClickEventListeners = new();
     /// <summary>Which banner of the bundle this is.</summary>
     public int i;
 
@@ -38,5 +38,5 @@ public sealed class BannerMini : Component
     }
 
     /// <summary>Bound to the small banner's button.</summary>
-    public void OnDownloadClick() => OnDownloadClickEvent?.Invoke(this);
+    public void OnDownloadClick() => OnDownloadClickEventListeners.Peek?.Invoke(this);
 }

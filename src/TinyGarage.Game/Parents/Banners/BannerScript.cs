@@ -10,9 +10,10 @@ namespace TinyGarage.Game.Parents.Banners;
 /// </summary>
 public sealed class BannerScript : Component
 {
-    public static event Action? OnShowBannersEvent;
-    public static event Action? OnCloseBannersEvent;
-
+    public static event Action? OnShowBannersEvent { add => OnShowBannersEventListeners.Add(value); remove => OnShowBannersEventListeners.Remove(value); }
+    private static readonly PerEngine<Action?> OnShowBannersEventListeners = new();
+    public static event Action? OnCloseBannersEvent { add => OnCloseBannersEventListeners.Add(value); remove => OnCloseBannersEventListeners.Remove(value); }
+    private static readonly PerEngine<Action?> OnCloseBannersEventListeners = new();
     /// <summary>The gate in front of the layer.</summary>
     public ForParents? ForParentsCanvas;
 
@@ -62,7 +63,7 @@ public sealed class BannerScript : Component
         SoundManager.Instance?.PlayClick();
         ParentsAccess.Revoke(ParentalGateType.MoreGames);
         bannerLayer?.SetActive(false);
-        OnCloseBannersEvent?.Invoke();
+        OnCloseBannersEventListeners.Peek?.Invoke();
     }
 
     public void OnLeftBannerDownloadClick()
@@ -85,7 +86,7 @@ public sealed class BannerScript : Component
     public void ShowBanner()
     {
         bannerLayer?.SetActive(true);
-        OnShowBannersEvent?.Invoke();
+        OnShowBannersEventListeners.Peek?.Invoke();
     }
 
     /// <summary>One small banner per banner of the bundle, in its order; made once per screen.</summary>

@@ -18,11 +18,11 @@ namespace TinyGarage.Game.Road.Driving;
 public sealed partial class RaceCar : Component
 {
     /// <summary>The tank has run dry (once per run).</summary>
-    public static event Action? OnNoFuelEvent;
-
+    public static event Action? OnNoFuelEvent { add => OnNoFuelEventListeners.Add(value); remove => OnNoFuelEventListeners.Remove(value); }
+    private static readonly PerEngine<Action?> OnNoFuelEventListeners = new();
     /// <summary>Fuel left as a fraction of the start fuel, every frame while driving.</summary>
-    public static event Action<float>? OnFuelUpdateEvent;
-
+    public static event Action<float>? OnFuelUpdateEvent { add => OnFuelUpdateEventListeners.Add(value); remove => OnFuelUpdateEventListeners.Remove(value); }
+    private static readonly PerEngine<Action<float>?> OnFuelUpdateEventListeners = new();
     public const float maxAngle = 60f;
 
     [NotCopied] public Rigidbody2D? _rig;
@@ -135,9 +135,9 @@ public sealed partial class RaceCar : Component
             _fuel = 0f;
             isRoadFinish = true;
             if (engineAudioSource is not null) engineAudioSource.Mute = true;
-            OnNoFuelEvent?.Invoke();
+            OnNoFuelEventListeners.Peek?.Invoke();
         }
-        OnFuelUpdateEvent?.Invoke(startFuel > 0f ? _fuel / startFuel : 0f);
+        OnFuelUpdateEventListeners.Peek?.Invoke(startFuel > 0f ? _fuel / startFuel : 0f);
     }
 
     /// <summary>Refuels, never past the start fuel; works in any state, after the finish too.</summary>

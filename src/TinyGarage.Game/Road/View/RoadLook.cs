@@ -36,6 +36,9 @@ public sealed record RoadLook
     public string? Roadside { get; init; }
     public float RoadsideEvery { get; init; } = 18f;
 
+    /// <summary>Rows of wave crests laid over the far layer's sea, each rolling to and fro on its own beat.</summary>
+    public string[] Swells { get; init; } = [];
+
     /// <summary>The car's lamps throw light ahead (in the dark).</summary>
     public bool Headlights { get; init; }
 
@@ -66,6 +69,7 @@ public sealed record RoadLook
         LevelBackground.beach => new()
         {
             Place = "beach", Camera = Hex(0xbfeafc), Sky = Hex(0xbfeafc), Soil = Hex(0xf2d49b), Top = Hex(0xfbe7b5), TopLight = Hex(0xfff5d8),
+            Swells = ["road/beach_waves_a", "road/beach_waves_b"],
         },
         LevelBackground.construction => new()
         {
