@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using TinyGarage.Game.Cars.Animation.Loading;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Game.Cars.Templates;
@@ -15,8 +16,9 @@ namespace TinyGarage.Game.App;
 /// the catalog with its tuning record (validated: a broken catalog stops the game with a message naming the
 /// entry), the pictures, the sounds, the skeletons, the road levels and the car template built from them.
 /// The window's game loads only what the start screen is made of before its first frame; the catalog's
-/// pictures and the skeletons follow on a worker while it plays, and the templates are built before the
-/// first scene that shows a car (<see cref="Complete"/>).
+/// pictures and the skeletons follow on a worker while it plays, and the templates are built in the start
+/// screen's spare time (<see cref="BuildTemplatesFor"/>), or, for a child quicker than that, before the first
+/// scene that shows a car (<see cref="Complete"/>).
 /// </summary>
 public sealed class GameContent
 {
@@ -48,6 +50,8 @@ public sealed class GameContent
     // What is still loading behind the start screen: the catalog's pictures and the skeletons.
     private Task? _rest;
     private bool _templatesBuilt;
+    private IEnumerator<GameObject?>? _templateSteps;
+    private GameObject? _lastTemplate;
     private string _assetsPath = "";
     private string _cacheFolder = "";
 
@@ -90,16 +94,30 @@ public sealed class GameContent
 
     /// <summary>
     /// On the main thread: waits for what is still loading behind the start screen, then builds the templates
-    /// (once). Every scene but the start screen and the boot scene is built after this.
+    /// not built yet. Every scene but the start screen and the boot scene is built after this.
     /// </summary>
     public void Complete()
     {
-        if (_rest is { } rest)
-        {
-            _rest = null;
-            rest.GetAwaiter().GetResult();
-        }
-        if (!_templatesBuilt) BuildTemplates();
+        TakeRest();
+        if (_templatesBuilt) return;
+        if (_templateSteps is null) BeginTemplates();
+        while (StepTemplates()) { }
+    }
+
+    /// <summary>
+    /// On the main thread, in a frame's spare time (the start screen's): once what loads behind it is in,
+    /// builds templates for about <paramref name="budget"/>; never waits. True once every template is built.
+    /// </summary>
+    public bool BuildTemplatesFor(TimeSpan budget)
+    {
+        if (_templatesBuilt) return true;
+        if (!RestLoaded) return false;
+        TakeRest();
+        if (_templateSteps is null) BeginTemplates();
+        long start = Stopwatch.GetTimestamp();
+        while (StepTemplates())
+            if (Stopwatch.GetElapsedTime(start) >= budget) return false;
+        return true;
     }
 
     /// <summary>
@@ -108,12 +126,42 @@ public sealed class GameContent
     /// </summary>
     public void BuildTemplates()
     {
-        _templatesBuilt = true;
+        BeginTemplates();
+        while (StepTemplates()) { }
+    }
+
+    /// <summary>Waits for what loads behind the start screen (at once when it is in), its faults surfacing here.</summary>
+    private void TakeRest()
+    {
+        if (_rest is not { } rest) return;
+        _rest = null;
+        rest.GetAwaiter().GetResult();
+    }
+
+    private void BeginTemplates()
+    {
         if (Skeletons is null) Log.Error("GameContent - no skeletons: the cars are built without drivers and moving parts");
         var figures = Skeletons is null ? null : new AnimatedFigures(Skeletons);
+        _lastTemplate = null;
         // Every body part carries a paint surface over its picture, drawn above its colour layer.
-        CarTemplate = CarTemplates.Build(Catalog, figures, attachPaintSurface: (part, _) =>
-            part.AddComponent<PaintSurface>().sortingOrderOffset = 2);
+        _templateSteps = CarTemplates.OneByOne(Catalog, figures, attachPaintSurface: (part, _) =>
+            part.AddComponent<PaintSurface>().sortingOrderOffset = 2).GetEnumerator();
+    }
+
+    /// <summary>Builds one more template; false once there are none left (the car's template is then in place).</summary>
+    private bool StepTemplates()
+    {
+        if (_templateSteps is not { } steps) return false;
+        if (steps.MoveNext())
+        {
+            _lastTemplate = steps.Current;
+            return true;
+        }
+        steps.Dispose();
+        _templateSteps = null;
+        CarTemplate = _lastTemplate;
+        _templatesBuilt = true;
+        return false;
     }
 
     /// <summary>Reads every content file; the templates are built once the content is installed.</summary>

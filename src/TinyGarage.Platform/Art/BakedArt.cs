@@ -83,25 +83,27 @@ public sealed class BakedArt
     }
 
     /// <summary>
-    /// Draws every picture of <paramref name="artFolders"/> at <paramref name="scale"/> into <paramref name="folder"/>
-    /// (entries already there for the same drawing are kept, others are removed) and writes the index last.
-    /// Returns how many pictures were drawn afresh.
+    /// Draws every picture of <paramref name="artFolders"/> at scale 1, and each of <paramref name="scaled"/> at
+    /// its own scale (named by its file), into <paramref name="folder"/> (entries already there for the same
+    /// drawing are kept, others are removed) and writes the index last. Returns how many were drawn afresh.
     /// </summary>
-    public static int Bake(IReadOnlyList<string> artFolders, string folder, float scale = 1f)
+    public static int Bake(IReadOnlyList<string> artFolders, string folder, IReadOnlyList<(string Svg, float Scale)>? scaled = null)
     {
         Directory.CreateDirectory(folder);
-        var pictures = new List<(string Name, string Path)>();
+        var pictures = new List<(string Name, string Path, float Scale)>();
         foreach (var artFolder in artFolders)
         {
             var library = new ArtLibrary(artFolder);
-            foreach (var name in library.ListAll()) pictures.Add((name, library.PathOf(name)));
+            foreach (var name in library.ListAll()) pictures.Add((name, library.PathOf(name), 1f));
         }
+        foreach (var (svg, pictureScale) in scaled ?? [])
+            pictures.Add((Path.GetFileNameWithoutExtension(svg), svg, pictureScale));
         var entries = new (string Key, string Name)[pictures.Count];
         int drawn = 0;
         var writer = new ArtCache(folder);
         Parallel.For(0, pictures.Count, i =>
         {
-            var (name, path) = pictures[i];
+            var (name, path, scale) = pictures[i];
             var bytes = File.ReadAllBytes(path);
             var key = ArtCache.KeyOf(bytes, scale);
             entries[i] = (key, name);

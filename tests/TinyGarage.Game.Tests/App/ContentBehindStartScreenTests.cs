@@ -30,16 +30,38 @@ public sealed class ContentBehindStartScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_start_screen_opens_without_the_cars_and_hero_select_has_every_car()
+    public void The_start_screen_opens_before_the_cars_and_builds_them_while_it_plays()
     {
+        bool? carsWhenBuilt = null;
+        _game.Engine.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name == SceneNames.EnterScene) carsWhenBuilt ??= Content.CarTemplate is not null;
+        };
         _game.RunUntilScene(SceneNames.EnterScene);
-        // Nothing the start screen does builds a car: the templates wait for the first screen with cars.
-        Assert.Null(Content.CarTemplate);
+        Assert.False(carsWhenBuilt, "the start screen waited for the cars' templates");
 
-        _game.Host.RunSeconds(1.5f);
+        // The templates come in over the start screen's frames, the screen staying where it is.
+        Assert.True(_game.Host.RunUntil(() => Content.CarTemplate is not null, 600), "the templates were not built on the start screen");
+        Assert.Equal(SceneNames.EnterScene, _game.SceneName);
+        var builtThere = Content.CarTemplate;
+
+        _game.Host.RunSeconds(2.5f); // the play button has popped in
         _game.TapObject("PlayIcon");
         _game.RunUntilScene(SceneNames.HeroSelectScene);
+        Assert.Same(builtThere, Content.CarTemplate);
         AssertEveryCarIsWhole();
+    }
+
+    [Fact]
+    public void Templates_built_a_few_at_a_time_are_the_templates_built_at_once()
+    {
+        _game.RunUntilScene(SceneNames.EnterScene);
+        Assert.True(_game.Host.RunUntil(() => Content.CarTemplate is not null, 600));
+        var catalog = Content.Catalog;
+        Assert.All(catalog.CarBodiesAll.Parts.OfType<Cars.Catalog.BodyBaseInfo>(), body => Assert.NotNull(body.Prefab));
+        Assert.All(catalog.CarAccessories.Parts.OfType<Cars.Catalog.AccessoryInfo>(), accessory => Assert.NotNull(accessory.Prefab));
+        Assert.All(catalog.CarEngines.Parts.OfType<Cars.Catalog.EngineInfo>(), engine => Assert.NotNull(engine.SpinePrefab));
+        Assert.All(catalog.DefaultCars.Parts, car => Assert.NotNull(car.HeroPrefab));
     }
 
     [Fact]
@@ -51,7 +73,7 @@ public sealed class ContentBehindStartScreenTests : IDisposable
         bool stillLoading = true;
         scenes.IsReadyToBuild = name => !stillLoading && loaded(name);
 
-        _game.Host.RunSeconds(1.5f);
+        _game.Host.RunSeconds(2.5f); // the play button has popped in
         _game.TapObject("PlayIcon");
         var loading = LevelManager.Instance!._loadingCanvas!;
         var angles = new List<float>();

@@ -156,6 +156,20 @@ public sealed class BakedArtTests : IDisposable
     }
 
     [Fact]
+    public void A_drawing_baked_at_a_scale_of_its_own_is_found_at_that_scale_only()
+    {
+        var icon = Path.Combine(_root, _name + "_icon.svg");
+        File.WriteAllText(icon, GreenDot);
+        Assert.Equal(3, BakedArt.Bake([ArtFolder], BakedFolder, [(icon, 2f)]));
+        var baked = BakedArt.Open(BakedFolder)!;
+        var bytes = File.ReadAllBytes(icon);
+        var twice = baked.TryRead(ArtCache.KeyOf(bytes, 2f), _name + "_icon");
+        Assert.Equal(SvgRasterizer.Rasterize(GreenDot, 2f).Pixels, twice?.Pixels);
+        // At scale 1 it is the dot of the art folder, the same drawing.
+        Assert.Equal((9, 9), (baked.TryRead(ArtCache.KeyOf(bytes, 1f), Dot)?.Width, baked.TryRead(ArtCache.KeyOf(bytes, 1f), Dot)?.Height));
+    }
+
+    [Fact]
     public void Baking_again_draws_only_what_changed_and_drops_what_went()
     {
         BakedArt.Bake([ArtFolder], BakedFolder);
