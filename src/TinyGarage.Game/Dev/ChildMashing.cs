@@ -120,6 +120,7 @@ public static class ChildMashing
     private static Vector2 ScreenCentre(RectTransform rt)
     {
         var centreLocal = rt.RectMin + rt.RectSize * 0.5f;
-        return Vector2.Transform(centreLocal, rt.CanvasMatrix) * Engine.Current.Screen.Height / 1080f;
+        var screen = Engine.Current.Screen;
+        return Vector2.Transform(centreLocal, rt.CanvasMatrix) * Canvas.ScaleFor(screen.Width, screen.Height);
     }
 }

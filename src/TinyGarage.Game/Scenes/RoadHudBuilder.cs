@@ -52,7 +52,8 @@ public static class RoadHudBuilder
     /// </summary>
     public static (float X, float Scale) ProgressBarLayout(float screenWidth, float screenHeight)
     {
-        float canvasWidth = 1080f * screenWidth / screenHeight;
+        // A window narrower than 4:3 keeps a 4:3 screen's width of canvas.
+        float canvasWidth = screenWidth / Canvas.ScaleFor(screenWidth, screenHeight);
         float left = BackButtonX + BackButtonSize / 2f + EdgeGap - canvasWidth / 2f; // free span, from the middle
         float right = canvasWidth / 2f - EdgeGap;
         float whole = PortraitOverhang + BarWidth + FlagOverhang;
@@ -101,6 +102,7 @@ public static class RoadHudBuilder
         progress._progressImage = fillImage;
         progress._fuelIconsParent = icons.Transform;
         progress._fuelIconPrefab = iconTemplate;
+        bar.GameObject.AddComponent<ProgressbarFit>();
     }
 
     private static void FuelGauge(Transform canvas)

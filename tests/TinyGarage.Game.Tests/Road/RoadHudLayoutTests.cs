@@ -10,20 +10,27 @@ public sealed class RoadHudLayoutTests
     private static (Vector2 Min, Vector2 Max) ScreenRect(string name)
     {
         var rt = World.Find(name)!.GetComponent<RectTransform>()!;
-        float toPixels = Engine.Current.Screen.Height / 1080f;
+        var screen = Engine.Current.Screen;
+        float toPixels = Canvas.ScaleFor(screen.Width, screen.Height);
         var a = Vector2.Transform(rt.RectMin, rt.CanvasMatrix) * toPixels;
         var b = Vector2.Transform(rt.RectMin + rt.RectSize, rt.CanvasMatrix) * toPixels;
         return (Vector2.Min(a, b), Vector2.Max(a, b));
     }
 
     [Theory]
-    [InlineData(1024, 768)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1080)]
-    public void The_progress_bar_with_its_portrait_and_flag_fits_between_the_back_button_and_the_screen_edge(int width, int height)
+    [InlineData(1024, 768, 0, 0)]
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(2560, 1080, 0, 0)]
+    [InlineData(800, 1200, 0, 0)]     // portrait: a 4:3 screen's width of canvas
+    [InlineData(1920, 1080, 800, 1200)] // the window changes shape during the run
+    [InlineData(800, 1200, 1920, 1080)]
+    public void The_progress_bar_with_its_portrait_and_flag_fits_between_the_back_button_and_the_screen_edge(int startWidth, int startHeight, int resizeWidth, int resizeHeight)
     {
-        using var road = new RoadFixture("RoadScene", width, height);
+        using var road = new RoadFixture("RoadScene", startWidth, startHeight);
         road.Game.Host.RunFrame();
+        if (resizeWidth > 0) road.Game.Host.Resize(resizeWidth, resizeHeight);
+        road.Game.Host.RunFrame();
+        int width = road.Game.Engine.Screen.Width, height = road.Game.Engine.Screen.Height;
         var back = ScreenRect("BackButton");
         var bar = ScreenRect("Progressbar");
         var flag = ScreenRect("FinishIcon");
