@@ -16,6 +16,13 @@ public sealed class ContentBehindStartScreenTests : IDisposable
 
     private static GameContent Content => GameContent.Loaded!;
 
+    /// <summary>
+    /// The pictures load on workers in real time while headless frames run far faster than the window's: wait
+    /// for them (generously, for a loaded machine) rather than count frames.
+    /// </summary>
+    private static void WaitForTheRest() =>
+        Assert.True(SpinWait.SpinUntil(() => Content.RestLoaded, TimeSpan.FromMinutes(2)), "the cars' pictures never loaded");
+
     private static void AssertEveryCarIsWhole()
     {
         var select = HeroSelectSceneManager.Instance;
@@ -40,7 +47,8 @@ public sealed class ContentBehindStartScreenTests : IDisposable
         _game.RunUntilScene(SceneNames.EnterScene);
         Assert.False(carsWhenBuilt, "the start screen waited for the cars' templates");
 
-        // The templates come in over the start screen's frames, the screen staying where it is.
+        // The templates come in over the start screen's frames once the pictures are in, the screen staying where it is.
+        WaitForTheRest();
         Assert.True(_game.Host.RunUntil(() => Content.CarTemplate is not null, 600), "the templates were not built on the start screen");
         Assert.Equal(SceneNames.EnterScene, _game.SceneName);
         var builtThere = Content.CarTemplate;
@@ -56,6 +64,7 @@ public sealed class ContentBehindStartScreenTests : IDisposable
     public void Templates_built_a_few_at_a_time_are_the_templates_built_at_once()
     {
         _game.RunUntilScene(SceneNames.EnterScene);
+        WaitForTheRest();
         Assert.True(_game.Host.RunUntil(() => Content.CarTemplate is not null, 600));
         var catalog = Content.Catalog;
         Assert.All(catalog.CarBodiesAll.Parts.OfType<Cars.Catalog.BodyBaseInfo>(), body => Assert.NotNull(body.Prefab));
@@ -89,6 +98,7 @@ public sealed class ContentBehindStartScreenTests : IDisposable
         Assert.True(angles.Distinct().Count() > 50, $"the wheels stood still: {string.Join(", ", angles.Distinct())}");
 
         stillLoading = false;
+        WaitForTheRest();
         _game.RunUntilScene(SceneNames.HeroSelectScene);
         Assert.False(loading.GameObject.ActiveSelf);
         AssertEveryCarIsWhole();
