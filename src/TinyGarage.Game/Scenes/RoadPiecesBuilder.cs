@@ -181,5 +181,18 @@ public static class RoadPiecesBuilder
             var top = SceneKit.SpriteObject("Roof" + k, GameArt.Sprite("road/tunnel_top"), new Vector3(cx, TunnelHeight + 1.5f - 0.1f, 0f), "Default", 10, root.Transform);
             top.Transform.LocalScale = new Vector3(w / 4f, 1f, 1f);
         }
+        // A rock pillar at each mouth holds the roof up and frames it, so the roof's ends are not cut off in the air.
+        float yEnd = level.GroundY(from + length) - y;
+        Pillar(root.Transform, 0f, 0f);
+        Pillar(root.Transform, length, yEnd);
+    }
+
+    // From the ground at the mouth up to the roof's top, in front of the car as it drives in and out.
+    private static void Pillar(Transform parent, float x, float groundY)
+    {
+        const float roofTop = TunnelHeight + 2.9f, artHeight = 6.4f;
+        float height = roofTop - groundY;
+        var pillar = SceneKit.SpriteObject("Pillar", GameArt.Sprite("road/tunnel_pillar"), new Vector3(x, groundY + height / 2f, 0f), "Default", 11, parent);
+        pillar.Transform.LocalScale = new Vector3(1f, height / artHeight, 1f);
     }
 }

@@ -47,6 +47,29 @@ public sealed class GroundLineTests
         Assert.True(worstTurn < 0.15f, $"the slope jumps by {worstTurn:0.00} between two pieces");
     }
 
+    [Fact]
+    public void The_soil_is_drawn_copy_after_copy_of_its_picture_with_no_part_mapped_past_its_edge()
+    {
+        using var road = new RoadFixture("RoadScene");
+        var soil = World.Find("Road")!.GetComponent<GroundRenderer>()!.sprite!.Texture;
+        road.Car._fuel = 1000f;
+        road.HoldGas();
+        int parts = 0;
+        // Along the first stretch of road, where many pieces of the line end on or next to a copy's edge.
+        for (int frame = 0; frame < 60 * 10; frame++)
+        {
+            road.Game.Host.RunFrame();
+            foreach (var q in road.Game.Engine.Rendering.DrawList.Items)
+            {
+                if (q.Texture != soil) continue;
+                parts++;
+                float u0 = MathF.Min(q.T0.X, q.T2.X), u1 = MathF.Max(q.T0.X, q.T2.X);
+                Assert.True(u0 > -1e-3f && u1 < 1f + 1e-3f, $"a part of the soil maps u {u0:0.000} to {u1:0.000} at car x {road.CarX:0.0}");
+            }
+        }
+        Assert.True(parts > 600);
+    }
+
     [Theory]
     [InlineData("RoadScene")]
     [InlineData("RoadScene8")]

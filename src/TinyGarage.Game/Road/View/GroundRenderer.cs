@@ -111,8 +111,10 @@ public sealed class GroundRenderer : Renderer
         while (x0 < b.X)
         {
             float tileStart = MathF.Floor(x0 / tile) * tile;
+            // Where a copy ends the division can round down into the copy before: start the next copy, or this
+            // part would map past the picture's edge and show a see-through strip down through the ground.
+            if (tileStart + tile - x0 < 1e-4f) tileStart += tile;
             float x1 = MathF.Min(b.X, tileStart + tile);
-            if (x1 - x0 < 1e-5f) x1 = MathF.Min(b.X, x0 + tile);
             float y0 = Lerp(a, b, x0), y1 = Lerp(a, b, x1);
             float u0 = (x0 - tileStart) / tile, u1 = (x1 - tileStart) / tile;
             Piece(ctx, m, s.Texture, x0, x1, y0, y1, height, u0, u1, 0f, 1f);
