@@ -74,7 +74,7 @@ public class HeroSelectCarsBenchmarks
     {
         _assets = GrownAssets.With(Path.Combine("catalog", "catalog.json"), catalog => GrownAssets.MoreCars(catalog, Cars));
         _data = Path.Combine(Path.GetTempPath(), "tiny-garage-bench-cars-" + Guid.NewGuid().ToString("N"));
-        _host = HeadlessGame.Start("HeroSelectScene", _data, _assets);
+        _host = HeadlessGame.Start("HeroSelectScene", _data, assetsPath: _assets);
         _host.RunFrames(240);
     }
 

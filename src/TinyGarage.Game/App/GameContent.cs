@@ -65,9 +65,10 @@ public sealed class GameContent
     /// <param name="engine">The engine the game is installed into.</param>
     /// <param name="assetsPath">The design data folder.</param>
     /// <param name="cacheFolder">Where rasterised pictures and rendered sounds are kept between runs; "" keeps none.</param>
-    public static GameContent Install(Engine engine, string assetsPath, string cacheFolder)
+    /// <param name="catalog">The cars and parts to run on instead of the catalog files (a test's own); null reads the files.</param>
+    public static GameContent Install(Engine engine, string assetsPath, string cacheFolder, Catalog? catalog = null)
     {
-        var content = Load(assetsPath, cacheFolder);
+        var content = Load(assetsPath, cacheFolder, catalog);
         engine.UseContent(content);
         content.BuildTemplates();
         return content;
@@ -81,9 +82,10 @@ public sealed class GameContent
     /// <param name="engine">The engine the game is installed into.</param>
     /// <param name="assetsPath">The design data folder.</param>
     /// <param name="cacheFolder">Where rasterised pictures and rendered sounds are kept between runs; "" keeps none.</param>
-    public static GameContent InstallBehindFirstScreen(Engine engine, string assetsPath, string cacheFolder)
+    /// <param name="catalog">The cars and parts to run on instead of the catalog files (a test's own); null reads the files.</param>
+    public static GameContent InstallBehindFirstScreen(Engine engine, string assetsPath, string cacheFolder, Catalog? catalog = null)
     {
-        var content = LoadFirst(assetsPath, cacheFolder);
+        var content = LoadFirst(assetsPath, cacheFolder, catalog);
         engine.UseContent(content);
         content._rest = Task.Run(content.LoadRest);
         return content;
@@ -167,21 +169,22 @@ public sealed class GameContent
     /// <summary>Reads every content file; the templates are built once the content is installed.</summary>
     /// <param name="assetsPath">The design data folder.</param>
     /// <param name="cacheFolder">Where rasterised pictures and rendered sounds are kept between runs; "" keeps none.</param>
-    public static GameContent Load(string assetsPath, string cacheFolder)
+    /// <param name="catalog">The cars and parts to run on instead of the catalog files; null reads the files.</param>
+    public static GameContent Load(string assetsPath, string cacheFolder, Catalog? catalog = null)
     {
-        var content = LoadFirst(assetsPath, cacheFolder);
+        var content = LoadFirst(assetsPath, cacheFolder, catalog);
         content.LoadRest();
         return content;
     }
 
     /// <summary>The sounds, the catalog (checked), the art library and the road levels: what the start screen needs.</summary>
-    private static GameContent LoadFirst(string assetsPath, string cacheFolder)
+    private static GameContent LoadFirst(string assetsPath, string cacheFolder, Catalog? catalog)
     {
         var sounds = new SoundLibrary(Path.Combine(assetsPath, "sounds"), CacheIn(cacheFolder, "sound"));
         // The first screen's sounds first, the rest behind them, all off the main thread.
         _ = sounds.RenderAllInBackground("click", "music_menu");
 
-        var catalog = CatalogLoader.Load(Path.Combine(assetsPath, "catalog"));
+        catalog ??= CatalogLoader.Load(Path.Combine(assetsPath, "catalog"));
         var pivots = new ArtPivots();
         if (catalog.Layout is not null)
             foreach (var (name, pivot) in catalog.Layout.Pivots) pivots.Set(name, pivot);

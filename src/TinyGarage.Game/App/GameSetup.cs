@@ -15,17 +15,19 @@ public static class GameSetup
     public const string ProductName = "tiny-garage";
 
     /// <param name="engine">The engine the game goes into.</param>
+    /// <param name="catalog">The cars and parts to run on instead of the shipped catalog (a test's own); null reads the shipped one.</param>
     /// <param name="behindFirstScreen">
     /// Load only what the start screen is made of before returning; the rest loads while it plays, and any
     /// other scene asked for waits (behind the loading screen) until it is in. False loads everything first.
     /// </param>
-    public static void Install(Engine engine, bool behindFirstScreen = false)
+    public static void Install(Engine engine, Cars.Catalog.Catalog? catalog = null, bool behindFirstScreen = false)
     {
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
+        app.ProductName = ProductName;
         var content = behindFirstScreen
-            ? GameContent.InstallBehindFirstScreen(engine, app.AssetsPath, engine.Services.CacheFolder)
-            : GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder);
+            ? GameContent.InstallBehindFirstScreen(engine, app.AssetsPath, engine.Services.CacheFolder, catalog)
+            : GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder, catalog);
         if (behindFirstScreen)
         {
             // A child quicker than the loading sees the loading screen turn until the cars are in.

@@ -49,6 +49,12 @@ public sealed class ApplicationState(HostServices services)
     /// <summary>Where the design data (assets/) sits.</summary>
     public string AssetsPath { get; set; } = "";
 
+    /// <summary>
+    /// The game's name as its folders and settings spell it ("tiny-garage"), set by the game when it is
+    /// installed; the engine itself runs any game. Empty until then.
+    /// </summary>
+    public string ProductName { get; set; } = "";
+
     /// <summary>What the game runs on, as the host says.</summary>
     public Device.RuntimePlatform Platform => services.Platform;
 

@@ -8,41 +8,41 @@ namespace TinyGarage.Platform.Imaging;
 /// </summary>
 public sealed class MemoryPaintLayers : IPaintLayers
 {
-    private readonly Texture2D[] layers;
+    private readonly Texture2D[] _layers;
     // What the layers replaced so far had counted, so a replacing picture never lowers a layer's version.
-    private readonly int[] versionsBefore;
+    private readonly int[] _versionsBefore;
 
     public MemoryPaintLayers(int layerCount, int width, int height)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(layerCount, 1);
-        layers = new Texture2D[layerCount];
-        versionsBefore = new int[layerCount];
-        for (int i = 0; i < layerCount; i++) layers[i] = new Texture2D(width, height);
+        _layers = new Texture2D[layerCount];
+        _versionsBefore = new int[layerCount];
+        for (int i = 0; i < layerCount; i++) _layers[i] = new Texture2D(width, height);
     }
 
-    public int LayerCount => layers.Length;
+    public int LayerCount => _layers.Length;
 
     public int RedrawCount { get; private set; }
 
     /// <summary>The layer itself, not a copy, for painting into it directly.</summary>
-    public Texture2D Layer(int layerIndex) => layers[layerIndex];
+    public Texture2D Layer(int layerIndex) => _layers[layerIndex];
 
     public Texture2D CopyLayer(int layerIndex)
     {
-        var source = layers[layerIndex];
+        var source = _layers[layerIndex];
         return new Texture2D(source.Width, source.Height, (byte[])source.Pixels.Clone(), source.Name);
     }
 
     /// <summary>Follows the layer's own picture, so paint written straight into <see cref="Layer"/> counts once marked changed.</summary>
-    public int LayerVersion(int layerIndex) => versionsBefore[layerIndex] + layers[layerIndex].Version;
+    public int LayerVersion(int layerIndex) => _versionsBefore[layerIndex] + _layers[layerIndex].Version;
 
-    public (int Width, int Height) LayerSize(int layerIndex) => (layers[layerIndex].Width, layers[layerIndex].Height);
+    public (int Width, int Height) LayerSize(int layerIndex) => (_layers[layerIndex].Width, _layers[layerIndex].Height);
 
     public void SetLayer(int layerIndex, Texture2D image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        versionsBefore[layerIndex] += layers[layerIndex].Version + 1;
-        layers[layerIndex] = image;
+        _versionsBefore[layerIndex] += _layers[layerIndex].Version + 1;
+        _layers[layerIndex] = image;
         image.MarkChanged();
     }
 

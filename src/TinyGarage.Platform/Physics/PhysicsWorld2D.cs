@@ -37,7 +37,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
 
     private PhysicsWorld2D(Engine engine)
     {
-        Aether = new World(ToAether(_gravity));
+        Aether = new World(BroadPhase) { Gravity = ToAether(_gravity) };
         Aether.ContactManager.BeginContact = Reports.OnBeginContact;
         Aether.ContactManager.EndContact = Reports.OnEndContact;
         // Trigger pairs of a kinematic and a dynamic body are found by the kinematic pass instead (no garbage).
@@ -64,6 +64,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
     internal static PhysicsWorld2D Current => Install(Engine.Current);
 
     internal World Aether { get; }
+    internal ContactBroadPhase BroadPhase { get; } = new();
     internal ContactReports Reports { get; } = new();
     internal PhysicsQueries Queries { get; }
     internal Body? WorldAnchor { get; private set; }
@@ -345,6 +346,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
             f.Friction = friction;
             f.Restitution = bounciness;
         }
+        BroadPhase.LayersChanged();
         c.BuiltLayer = c.GameObject.Layer;
         c.BuiltTrigger = c.isTrigger;
         c.BuiltMatrixVersion = _matrixVersion;

@@ -85,6 +85,9 @@ public sealed class Rigidbody2D : Component
         {
             _bodyType = value;
             if (Body is null) return;
+            // Which layers dynamic bodies are on decides which moved boxes the broad phase looks around
+            // (told first: the change itself may already look for new pairs).
+            (Body.World?.ContactManager.BroadPhase as ContactBroadPhase)?.LayersChanged();
             Body.BodyType = ToAetherType(value);
             RefreshMass();
         }

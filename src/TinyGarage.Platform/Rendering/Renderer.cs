@@ -80,6 +80,9 @@ public abstract class Renderer : Component, ITransformWatcher
     /// <summary>Adds this renderer's draw commands, in screen pixels, to the list.</summary>
     public abstract void Draw(RenderContext ctx);
 
+    // Switched off, a filed renderer was not filed again as it moved: it is, now that it can be seen.
+    internal override void EngineEnable() => Grid?.Queue(this);
+
     internal override void EngineAwake() => Engine.Current.Rendering.Register(this);
     internal override void EngineDestroy() => Engine.Current.Rendering.Unregister(this);
 }

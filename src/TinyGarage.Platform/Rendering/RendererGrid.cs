@@ -68,6 +68,9 @@ internal sealed class RendererGrid
         {
             var r = _moved[i];
             r.PlaceQueued = false;
+            // One that is switched off cannot be seen: it stays where it was filed until it is switched on again
+            // (it is queued then), so the clouds of a hidden group riding with the sky cost nothing.
+            if (!r.IsActiveAndEnabled) continue;
             // Reading the placement makes it known again, so the next change is heard.
             _ = r.Transform.WorldVersion;
             Place(r);

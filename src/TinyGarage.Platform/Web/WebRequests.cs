@@ -44,7 +44,9 @@ public sealed class WebRequests : IDisposable
     /// </summary>
     public static WebRequests Shared
     {
-        get => Chosen.Value ?? (_shared ??= new WebRequests(WebSettings.Load(Engine.IsRunning ? Engine.Current.Application.AssetsPath : AppContext.BaseDirectory)));
+        get => Chosen.Value ?? (_shared ??= new WebRequests(Engine.IsRunning
+            ? WebSettings.Load(Engine.Current.Application.AssetsPath, Engine.Current.Application.ProductName)
+            : WebSettings.Load(AppContext.BaseDirectory, productName: "")));
         set => Chosen.Value = value;
     }
 

@@ -5,15 +5,14 @@ namespace TinyGarage.Platform.Web;
 
 /// <summary>
 /// Limits of the web request service and the address of the game's backend. Read from
-/// "settings/web.json" in the assets; the environment variable <see cref="BackendVariable"/>
-/// replaces the backend address (developers point a build at a test server with it). A value that
-/// is missing or unusable keeps its default, with a log line.
+/// "settings/web.json" in the assets; an environment variable named after the game
+/// (<see cref="BackendVariableOf"/>) replaces the backend address (developers point a build at a test
+/// server with it). A value that is missing or unusable keeps its default, with a log line.
 /// </summary>
 public sealed record WebSettings
 {
     public const string FileName = "web.json";
     public const string FolderName = "settings";
-    public const string BackendVariable = "TINY_GARAGE_BACKEND";
 
     /// <summary>
     /// Nothing listens here: a build that nobody configured asks its own machine, fails at once
@@ -37,17 +36,26 @@ public sealed record WebSettings
 
     public static WebSettings Default { get; } = new();
 
-    /// <summary>The settings of the assets folder, with the environment's backend address on top.</summary>
-    public static WebSettings Load(string assetsPath) => Load(assetsPath, Environment.GetEnvironmentVariable);
+    /// <summary>The environment variable that replaces a game's backend address: "tiny-garage" reads TINY_GARAGE_BACKEND.</summary>
+    public static string BackendVariableOf(string productName) => productName.ToUpperInvariant().Replace('-', '_') + "_BACKEND";
 
+    /// <summary>The settings of the assets folder, with the environment's backend address for the game on top.</summary>
+    /// <param name="assetsPath">The design data folder.</param>
+    /// <param name="productName">The game's name; without one no environment variable is read.</param>
+    public static WebSettings Load(string assetsPath, string productName) => Load(assetsPath, productName, Environment.GetEnvironmentVariable);
+
+    /// <param name="assetsPath">The design data folder.</param>
+    /// <param name="productName">The game's name; without one no environment variable is read.</param>
     /// <param name="environment">Reads an environment variable; tests pass their own.</param>
-    public static WebSettings Load(string assetsPath, Func<string, string?> environment)
+    public static WebSettings Load(string assetsPath, string productName, Func<string, string?> environment)
     {
         var settings = FromFile(Path.Combine(assetsPath, FolderName, FileName));
-        if (environment(BackendVariable) is { Length: > 0 } fromEnvironment)
+        if (productName.Length == 0) return settings;
+        string variable = BackendVariableOf(productName);
+        if (environment(variable) is { Length: > 0 } fromEnvironment)
         {
             if (TryBackendAddress(fromEnvironment, out var address)) settings = settings with { BackendBaseAddress = address };
-            else Log.Error($"{BackendVariable} \"{fromEnvironment}\" is not an http or https address; keeping {settings.BackendBaseAddress}");
+            else Log.Error($"{variable} \"{fromEnvironment}\" is not an http or https address; keeping {settings.BackendBaseAddress}");
         }
         return settings;
     }

@@ -135,7 +135,7 @@ public sealed class ContentFileTests : IDisposable
                 StringTable.TryParse(Path.GetFileNameWithoutExtension(name), File.ReadAllBytes(Path.Combine(assets, file)), out _, out string error);
                 return error;
             case "settings":
-                WebSettings.Load(assets, _ => null);
+                WebSettings.Load(assets, TinyGarage.Game.App.GameSetup.ProductName, _ => null);
                 return Errors();
             default:
                 throw new ArgumentException($"no reader for {file}");

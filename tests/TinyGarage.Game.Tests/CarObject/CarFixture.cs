@@ -12,6 +12,8 @@ namespace TinyGarage.Game.Tests.CarObject;
 /// <summary>
 /// The real game with a plain scene holding the services and one car from the car template, not
 /// yet assembled, at the origin. The services have had their first frame (their folders exist).
+/// The cars and parts are the fixture's own (cars.json beside it), so a change to the shipped catalog
+/// cannot fail these tests; the pictures, sounds, drivers, tuning and car layout are the game's.
 /// </summary>
 internal sealed class CarFixture : IDisposable
 {
@@ -20,7 +22,7 @@ internal sealed class CarFixture : IDisposable
     public CarFixture()
     {
         // Straight from the boot scene's services into the test scene, before the start-up flow runs.
-        Game = new GameHost();
+        Game = new GameHost(catalog: OwnCatalog());
         Game.Engine.Scenes.Register(SceneName, _ =>
         {
             Services.Place();
@@ -29,6 +31,11 @@ internal sealed class CarFixture : IDisposable
         Game.Engine.Scenes.LoadNow(SceneName);
         Game.Host.RunFrame();
     }
+
+    /// <summary>The fixture's cars and parts, on the game's tuning record and car layout.</summary>
+    public static Cars.Catalog.Catalog OwnCatalog() => CatalogLoader.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "CarObject", "cars.json")),
+        File.ReadAllText(Path.Combine(CatalogLoader.DefaultFolder, CatalogLoader.ConfigFile)),
+        File.ReadAllText(Path.Combine(CatalogLoader.DefaultFolder, CatalogLoader.LayoutFile)));
 
     public GameHost Game { get; }
     public Platform.Hosting.HeadlessHost Host => Game.Host;

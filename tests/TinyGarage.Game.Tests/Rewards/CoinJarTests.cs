@@ -12,7 +12,8 @@ public sealed class CoinJarTests
 
     private static RewardsRecord Stored(GameHost game)
     {
-        Assert.True(CoinJar.Instance!.File!.Flush());
+        // The write runs on a worker thread: on a loaded machine (games run side by side) it may wait long for one.
+        Assert.True(CoinJar.Instance!.File!.Flush(timeoutMilliseconds: 120_000));
         return RewardsRecord.Parse(File.ReadAllBytes(JarFile(game)));
     }
 

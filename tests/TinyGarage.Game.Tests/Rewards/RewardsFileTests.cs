@@ -1,5 +1,6 @@
 using TinyGarage.Game.Rewards;
 using TinyGarage.Game.Tests.Storage;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Game.Tests.Rewards;
 
@@ -12,8 +13,8 @@ public sealed class RewardsFileTests
 
     public static TheoryData<string, string> Unusable() => new()
     {
-        { SpecialFiles.Fifo, "it is a named pipe" },
-        { SpecialFiles.EndlessDevice, "it is a device" },
+        { HostileFiles.Fifo, "it is a named pipe" },
+        { HostileFiles.EndlessDevice, "it is a device" },
         { Folder, "it is a folder" },
         { Huge, $"more than the {RewardsFile.MaxFileBytes}" },
         { Broken, "is broken" },
@@ -39,7 +40,7 @@ public sealed class RewardsFileTests
                 File.WriteAllText(path, "{\"coins\": 12");
                 break;
             default:
-                SpecialFiles.Make(kind, path);
+                HostileFiles.Make(kind, path);
                 break;
         }
     }
@@ -55,7 +56,7 @@ public sealed class RewardsFileTests
         Make(kind, jar.Path);
 
         RewardsRecord? read = null;
-        Assert.True(SpecialFiles.FinishesWithout(jar.Path, () => read = jar.Read()), "reading the jar hung");
+        Assert.True(HostileFiles.FinishesWithout(jar.Path, () => read = jar.Read()), "reading the jar hung");
 
         Assert.Equal(0, read!.Coins);
         Assert.Empty(read.Stars);
@@ -76,7 +77,7 @@ public sealed class RewardsFileTests
             case Broken:
                 Assert.Equal("{\"coins\": 12", File.ReadAllText(aside));
                 break;
-            case SpecialFiles.EndlessDevice:
+            case HostileFiles.EndlessDevice:
                 Assert.Equal("/dev/zero", new FileInfo(aside).LinkTarget);
                 break;
             default:
@@ -88,7 +89,7 @@ public sealed class RewardsFileTests
         var record = new RewardsRecord { Coins = 5 };
         record.Stars["RoadScene"] = 2;
         jar.Write(record);
-        Assert.True(jar.Flush());
+        Assert.True(jar.Flush(timeoutMilliseconds: 120_000)); // a worker writes: generous on a loaded machine
         Assert.Equal(record.ToJson(), File.ReadAllBytes(jar.Path));
         Assert.Equal(5, jar.Read().Coins);
     }

@@ -3,6 +3,7 @@ using TinyGarage.Game.Cars.Storage;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Platform.Imaging;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Game.Tests.Storage;
 
@@ -127,18 +128,18 @@ public class CarPaintStoreTests
     }
 
     [Theory]
-    [InlineData(SpecialFiles.Fifo, "a named pipe")]
-    [InlineData(SpecialFiles.EndlessDevice, "a device")]
+    [InlineData(HostileFiles.Fifo, "a named pipe")]
+    [InlineData(HostileFiles.EndlessDevice, "a device")]
     public void APaintFileThatIsNotARegularFileIsKeptAsideUnread(string kind, string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var f = new StorageFixture();
         string path = f.Paints.FilePathToCarPainting("truck", PaintItemType.Body_Center);
-        SpecialFiles.Make(kind, path);
+        HostileFiles.Make(kind, path);
         var surface = new MemoryPaintLayers(2, 8, 5);
         var initial = surface.Layer(1);
 
-        Assert.True(SpecialFiles.FinishesWithout(path, () => f.Paints.LoadPaint(surface, "truck", PaintItemType.Body_Center)));
+        Assert.True(HostileFiles.FinishesWithout(path, () => f.Paints.LoadPaint(surface, "truck", PaintItemType.Body_Center)));
 
         Assert.Same(initial, surface.Layer(1));
         Assert.False(File.Exists(path));

@@ -1,6 +1,7 @@
 using TinyGarage.Platform.Files;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Game.Cars.Storage;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Game.Tests.Storage;
 
@@ -90,18 +91,18 @@ public class CarRecordStoreTests
     }
 
     [Theory]
-    [InlineData(SpecialFiles.Fifo, "a named pipe")]
-    [InlineData(SpecialFiles.EndlessDevice, "a device")]
+    [InlineData(HostileFiles.Fifo, "a named pipe")]
+    [InlineData(HostileFiles.EndlessDevice, "a device")]
     public void ACarFileThatIsNotARegularFileIsKeptAsideUnreadAndTheFactoryRecordTakesOver(string kind, string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var f = new StorageFixture();
         string path = f.Records.FilePathToCarSave("truck");
-        SpecialFiles.Make(kind, path);
+        HostileFiles.Make(kind, path);
         var factory = StorageFixture.Factory("truck");
         CarData? loaded = null;
 
-        Assert.True(SpecialFiles.FinishesWithout(path, () => loaded = f.Records.LoadCar("truck", factory)));
+        Assert.True(HostileFiles.FinishesWithout(path, () => loaded = f.Records.LoadCar("truck", factory)));
 
         Assert.Same(factory, loaded);
         Assert.True(File.Exists(path + ".corrupt"));

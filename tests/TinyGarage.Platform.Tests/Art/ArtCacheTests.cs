@@ -2,6 +2,7 @@ using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Tests.Files;
 using TinyGarage.Platform.Art;
 using TinyGarage.Platform.Core;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Art;
 

@@ -1,5 +1,6 @@
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Tests.Files;
+using TinyGarage.Tests;
 
 namespace TinyGarage.Platform.Tests.Audio;
 

@@ -124,6 +124,32 @@ public sealed class RendererGridTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_moved_while_switched_off_is_drawn_where_it_is_when_switched_on()
+    {
+        GameObject group = null!;
+        SpriteRenderer cloud = null!;
+        Build(() =>
+        {
+            group = new GameObject("group");
+            cloud = Sprite("cloud", new Vector3(300f, 2f, 0f), parent: group.Transform);
+        });
+        _host.RunFrames(2);
+        group.SetActive(false);
+        _host.RunFrames(1);
+        // Carried into view while hidden, as the clouds of a hidden group ride with the sky.
+        for (int step = 1; step <= 10; step++)
+        {
+            group.Transform.Position = new Vector3(-30f * step, 0f, 0f);
+            _host.RunFrames(1);
+        }
+        Assert.Empty(Drawn());
+        group.SetActive(true);
+        _host.RunFrames(1);
+        Assert.Equal(["cloud"], Drawn());
+        Assert.True(cloud.isVisible);
+    }
+
+    [Fact]
     public void A_sprite_moved_twice_with_its_place_read_in_between_is_drawn_at_the_last_place()
     {
         SpriteRenderer ball = null!;

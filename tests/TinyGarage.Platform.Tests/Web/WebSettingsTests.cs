@@ -22,10 +22,14 @@ public sealed class WebSettingsTests : IDisposable
 
     private static string? NoEnvironment(string name) => null;
 
+    // A game of another name: the platform knows no product of its own.
+    private const string Product = "toy-box";
+    private const string Variable = "TOY_BOX_BACKEND";
+
     [Fact]
     public void Without_a_file_the_defaults_point_the_backend_at_this_machine()
     {
-        var settings = WebSettings.Load(_assets, NoEnvironment);
+        var settings = WebSettings.Load(_assets, Product, NoEnvironment);
 
         Assert.Equal(TimeSpan.FromSeconds(15), settings.RequestTimeout);
         Assert.Equal(1024 * 1024, settings.MaxTextBytes);
@@ -38,12 +42,12 @@ public sealed class WebSettingsTests : IDisposable
     {
         WriteSettings("""{ "backendBaseAddress": "https://banners.example/", "requestTimeoutSeconds": 4.5, "maxTextBytes": 2048, "maxPictureBytes": 4096 }""");
 
-        var fromFile = WebSettings.Load(_assets, NoEnvironment);
+        var fromFile = WebSettings.Load(_assets, Product, NoEnvironment);
         Assert.Equal("https://banners.example", fromFile.BackendBaseAddress);
         Assert.Equal(TimeSpan.FromSeconds(4.5), fromFile.RequestTimeout);
         Assert.Equal((2048, 4096), (fromFile.MaxTextBytes, fromFile.MaxPictureBytes));
 
-        var overridden = WebSettings.Load(_assets, n => n == WebSettings.BackendVariable ? "http://127.0.0.1:8123" : null);
+        var overridden = WebSettings.Load(_assets, Product, n => n == Variable ? "http://127.0.0.1:8123" : null);
         Assert.Equal("http://127.0.0.1:8123", overridden.BackendBaseAddress);
         Assert.Equal(TimeSpan.FromSeconds(4.5), overridden.RequestTimeout);
     }
@@ -59,7 +63,7 @@ public sealed class WebSettingsTests : IDisposable
     {
         WriteSettings(json);
 
-        var settings = WebSettings.Load(_assets, NoEnvironment);
+        var settings = WebSettings.Load(_assets, Product, NoEnvironment);
 
         Assert.Equal(WebSettings.Default, settings);
         Assert.Contains(_host.LogLines, l => l.IsError && l.Text.Contains(named));
@@ -68,10 +72,30 @@ public sealed class WebSettingsTests : IDisposable
     [Fact]
     public void A_backend_from_the_environment_that_is_no_web_address_is_refused()
     {
-        var settings = WebSettings.Load(_assets, n => n == WebSettings.BackendVariable ? "file:///tmp/x" : null);
+        var settings = WebSettings.Load(_assets, Product, n => n == Variable ? "file:///tmp/x" : null);
 
         Assert.Equal(WebSettings.PlaceholderBackend, settings.BackendBaseAddress);
-        Assert.Contains(_host.LogLines, l => l.IsError && l.Text.Contains(WebSettings.BackendVariable));
+        Assert.Contains(_host.LogLines, l => l.IsError && l.Text.Contains(Variable));
+    }
+
+    [Theory]
+    [InlineData("toy-box", "TOY_BOX_BACKEND")]
+    [InlineData("tiny-garage", "TINY_GARAGE_BACKEND")]
+    [InlineData("Kites", "KITES_BACKEND")]
+    public void Each_game_reads_the_variable_of_its_own_name(string product, string variable)
+    {
+        Assert.Equal(variable, WebSettings.BackendVariableOf(product));
+        var asked = new List<string>();
+        var settings = WebSettings.Load(_assets, product, n => { asked.Add(n); return "http://127.0.0.1:8123"; });
+        Assert.Equal([variable], asked);
+        Assert.Equal("http://127.0.0.1:8123", settings.BackendBaseAddress);
+    }
+
+    [Fact]
+    public void Without_a_game_no_variable_is_read()
+    {
+        var settings = WebSettings.Load(_assets, "", n => throw new InvalidOperationException($"{n} was read"));
+        Assert.Equal(WebSettings.PlaceholderBackend, settings.BackendBaseAddress);
     }
 
     [Fact]
@@ -83,7 +107,7 @@ public sealed class WebSettingsTests : IDisposable
                 assets = Path.Combine(folder.FullName, "assets");
         Assert.NotNull(assets);
 
-        var settings = WebSettings.Load(assets, NoEnvironment);
+        var settings = WebSettings.Load(assets, Product, NoEnvironment);
 
         Assert.DoesNotContain(_host.LogLines, l => l.IsError);
         Assert.Equal(WebSettings.Default, settings);

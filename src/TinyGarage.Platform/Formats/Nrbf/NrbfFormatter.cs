@@ -10,12 +10,12 @@ namespace TinyGarage.Platform.Formats.Nrbf;
 /// </summary>
 public sealed class NrbfFormatter
 {
-    private readonly Dictionary<Type, NrbfDescription> descriptions = new();
+    private readonly Dictionary<Type, NrbfDescription> _descriptions = new();
 
     /// <summary>Registers how a type is written and read; a later registration for the same type replaces the earlier.</summary>
-    public void Register(NrbfDescription description) => descriptions[description.DescribedType] = description;
+    public void Register(NrbfDescription description) => _descriptions[description.DescribedType] = description;
 
-    public bool IsRegistered(Type type) => descriptions.ContainsKey(type);
+    public bool IsRegistered(Type type) => _descriptions.ContainsKey(type);
 
     /// <summary>How much one stream may ask the reader to build; checked before anything is allocated.</summary>
     public NrbfLimits Limits { get; set; } = NrbfLimits.Default;
@@ -65,12 +65,12 @@ public sealed class NrbfFormatter
     }
 
     internal NrbfObjectDescription<T> ObjectDescriptionOf<T>() where T : class =>
-        descriptions.TryGetValue(typeof(T), out var d) && d is NrbfObjectDescription<T> typed
+        _descriptions.TryGetValue(typeof(T), out var d) && d is NrbfObjectDescription<T> typed
             ? typed
             : throw new InvalidOperationException($"no object description registered for {typeof(T).Name}");
 
     internal NrbfValueDescription<T> ValueDescriptionOf<T>() where T : struct =>
-        descriptions.TryGetValue(typeof(T), out var d) && d is NrbfValueDescription<T> typed
+        _descriptions.TryGetValue(typeof(T), out var d) && d is NrbfValueDescription<T> typed
             ? typed
             : throw new InvalidOperationException($"no value description registered for {typeof(T).Name}");
 }

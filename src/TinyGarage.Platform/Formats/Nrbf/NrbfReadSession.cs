@@ -8,37 +8,37 @@ namespace TinyGarage.Platform.Formats.Nrbf;
 /// </summary>
 internal sealed class NrbfReadSession
 {
-    private readonly NrbfFormatter formatter;
-    private readonly NrbfLimits limits;
-    private readonly Dictionary<SerializationRecordId, object> objects = new();
-    private int depth;
+    private readonly NrbfFormatter _formatter;
+    private readonly NrbfLimits _limits;
+    private readonly Dictionary<SerializationRecordId, object> _objects = new();
+    private int _depth;
 
     public NrbfReadSession(NrbfFormatter formatter)
     {
-        this.formatter = formatter;
-        limits = formatter.Limits;
+        _formatter = formatter;
+        _limits = formatter.Limits;
     }
 
     public T ReadObject<T>(ClassRecord record) where T : class
     {
-        var description = formatter.ObjectDescriptionOf<T>();
-        if (objects.TryGetValue(record.Id, out var known))
+        var description = _formatter.ObjectDescriptionOf<T>();
+        if (_objects.TryGetValue(record.Id, out var known))
             return known as T ?? throw new NrbfFormatException($"record {record.TypeName.FullName} is used as {description.Layout.Name}");
         RequireClass(record, description.Layout);
         Enter();
         var value = description.Read(new NrbfMemberReader(record, this));
-        depth--;
-        objects[record.Id] = value;
+        _depth--;
+        _objects[record.Id] = value;
         return value;
     }
 
     public T ReadValue<T>(ClassRecord record) where T : struct
     {
-        var description = formatter.ValueDescriptionOf<T>();
+        var description = _formatter.ValueDescriptionOf<T>();
         RequireClass(record, description.Layout);
         Enter();
         var value = description.Read(new NrbfMemberReader(record, this));
-        depth--;
+        _depth--;
         return value;
     }
 
@@ -47,7 +47,7 @@ internal sealed class NrbfReadSession
         if (record is not SZArrayRecord<SerializationRecord> single)
             throw new NrbfFormatException($"{memberName} is not a single-dimension array of objects");
         // The declared length is checked before the decoder is asked for the elements, which allocates them all.
-        int limit = Math.Min(maxLength, limits.MaxArrayLength);
+        int limit = Math.Min(maxLength, _limits.MaxArrayLength);
         if (single.Length > limit)
             throw new NrbfFormatException($"{memberName} declares {single.Length} entries, more than the {limit} it can hold");
         var elements = single.GetArray(allowNulls: true);
@@ -73,6 +73,6 @@ internal sealed class NrbfReadSession
 
     private void Enter()
     {
-        if (++depth > limits.MaxDepth) throw new NrbfFormatException("records nest too deeply");
+        if (++_depth > _limits.MaxDepth) throw new NrbfFormatException("records nest too deeply");
     }
 }

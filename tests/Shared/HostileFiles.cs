@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace TinyGarage.Platform.Tests.Files;
+namespace TinyGarage.Tests;
 
 /// <summary>What an unlucky or hostile machine leaves where the game expects one of its files.</summary>
 internal static class HostileFiles
