@@ -89,20 +89,13 @@ public static class PaintToolsBuilder
         });
         // Laid out to the view's width, so a tablet's narrower screen keeps every tool in sight.
         var screen = Engine.Current.Screen;
-        float halfWidth = GarageScene.CameraSize * screen.Width / Math.Max(1f, screen.Height);
+        var layout = Layout(screen.Width, screen.Height);
         var glow = new Sprite(StampTextures.Round(220, hardness: 0.15f, name: "bucket-glow"), "bucket-glow");
         var buckets = new PaintColorBacket[BucketColours.Length];
-        float firstBucket = -halfWidth + BucketSideMargin;
-        float bucketStep = 2f * (halfWidth - BucketSideMargin) / (buckets.Length - 1);
         for (int i = 0; i < buckets.Length; i++)
-            buckets[i] = Bucket(page.Transform, i, new Vector3(firstBucket + i * bucketStep, BucketRowY, 0), bucketStep, glow);
-
-        float barrelX = halfWidth - BarrelFromRight;
-        float nearColumn = barrelX - BarrelToPicks, farColumn = nearColumn - PickStep;
-        Vector3[] pickPlaces =
-        [
-            new(farColumn, PickTopY, 0), new(nearColumn, PickTopY, 0), new(farColumn, PickBottomY, 0), new(nearColumn, PickBottomY, 0),
-        ];
+            buckets[i] = Bucket(page.Transform, i, layout.Bucket(i), layout.BucketStep, glow);
+        Vector3[] pickPlaces = [layout.Pick(0), layout.Pick(1), layout.Pick(2), layout.Pick(3)];
+        float barrelX = layout.BarrelX;
 
         var brushStamp = GameArt.Sprite("paint/brush_round");
         var sprayStamp = new Sprite(StampTextures.Round(44, hardness: 0.35f, name: "spray-stamp"), "spray-stamp");
@@ -116,6 +109,12 @@ public static class PaintToolsBuilder
         };
         var eraser = Eraser(page.Transform, pickPlaces[3]);
         var arrow = Barrel(page.Transform, new Vector3(barrelX, BarrelY, 0));
+        page.AddComponent<PaintToolsFit>(f =>
+        {
+            f.buckets = buckets.Select(b => b.GetComponent<BoxCollider2D>()!).ToArray();
+            f.seats = [brushes[0].Transform, brushes[1].Transform, brushes[2].Transform, eraser.Transform];
+            f.barrel = arrow.Parent;
+        });
 
         var controllerObject = GameObject.CreateChild("GaragePaintController", tools.Transform);
         var paintLoopSource = LoopSource(controllerObject.Transform, "paint_loop", paintLoop);
@@ -138,6 +137,35 @@ public static class PaintToolsBuilder
         });
     }
 
+    /// <summary>Where the tools stand in a window of this size: spread to the width the garage's view shows.</summary>
+    public static ToolsLayout Layout(int screenWidth, int screenHeight)
+    {
+        // The garage's camera keeps a 4:3 screen's width in a narrower window and shows more above and below.
+        float aspect = screenWidth / (float)Math.Max(1, screenHeight);
+        return new ToolsLayout(GarageScene.CameraSize * MathF.Max(aspect, Camera.NarrowestAspect));
+    }
+
+    /// <summary>The tools' places for a view this many world units either side of the middle.</summary>
+    public readonly record struct ToolsLayout(float HalfWidth)
+    {
+        public float BucketStep => 2f * (HalfWidth - BucketSideMargin) / (BucketColours.Length - 1);
+
+        public Vector3 Bucket(int index) => new(-HalfWidth + BucketSideMargin + index * BucketStep, BucketRowY, 0);
+
+        public float BarrelX => HalfWidth - BarrelFromRight;
+
+        /// <summary>The brush, spray, hearts and eraser seats, two by two left of the barrel.</summary>
+        public Vector3 Pick(int index)
+        {
+            float near = BarrelX - BarrelToPicks;
+            return new(index % 2 == 0 ? near - PickStep : near, index < 2 ? PickTopY : PickBottomY, 0);
+        }
+
+    }
+
+    /// <summary>A bucket's touch area (its own units): as wide as its picture, never reaching into the neighbour's.</summary>
+    public static float BucketTouchWidth(float bucketStep) => Math.Min(1.6f, 0.95f * bucketStep / BucketScale);
+
     private static PaintColorBacket Bucket(Transform parent, int index, Vector3 at, float step, Sprite glowSprite)
     {
         var go = GameObject.CreateChild("Bucket" + (index + 1), parent);
@@ -146,7 +174,7 @@ public static class PaintToolsBuilder
         // The whole column the bucket moves in takes the tap, so a raised bucket is as easy to hit.
         // As wide as the bucket's picture, but never reaching into the neighbour's on a narrow screen.
         var touch = go.AddComponent<BoxCollider2D>();
-        touch.size = new Vector2(Math.Min(1.6f, 0.95f * step / BucketScale), 2f);
+        touch.size = new Vector2(BucketTouchWidth(step), 2f);
         touch.offset = new Vector2(0, 1f);
         var shadow = SceneKit.SpriteObject("Shadow", GameArt.Sprite("paint/bucket_shadow"), new Vector3(0, 0.12f, 0), ToolsLayer, 0, go.Transform);
         var glow = SceneKit.SpriteObject("Glow", glowSprite, new Vector3(0, 1.2f, 0), ToolsLayer, 1, go.Transform);

@@ -12,13 +12,20 @@ namespace TinyGarage.Game.Tests.Painting;
 public sealed class PaintToolsLayoutTests
 {
     [Theory]
-    [InlineData(1920, 1080)]
-    [InlineData(1440, 1080)] // a 4:3 tablet
-    [InlineData(2400, 1080)] // a long phone
-    public void Every_tool_is_in_view_apart_from_the_others_and_the_buckets_clear_the_tables_ledge(int width, int height)
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(1440, 1080, 0, 0)] // a 4:3 tablet
+    [InlineData(2400, 1080, 0, 0)] // a long phone
+    [InlineData(1080, 1080, 0, 0)] // narrower than 4:3: a 4:3 width is shown, and more above and below
+    [InlineData(1080, 1620, 0, 0)]
+    [InlineData(1920, 1080, 1080, 1620)] // the window is narrowed with the tools up
+    [InlineData(1080, 1620, 2400, 1080)] // ...or widened
+    public void Every_tool_is_in_view_apart_from_the_others_and_the_buckets_clear_the_tables_ledge(int startWidth, int startHeight, int resizeWidth, int resizeHeight)
     {
-        using var game = new GameHost(width, height, PaintWorkbenchScene.Name);
+        using var game = new GameHost(startWidth, startHeight, PaintWorkbenchScene.Name);
         game.Host.RunFrames(3);
+        if (resizeWidth > 0) game.Host.Resize(resizeWidth, resizeHeight);
+        game.Host.RunFrames(2);
+        int width = game.Engine.Screen.Width, height = game.Engine.Screen.Height;
         var c = World.FindObjectOfType<GaragePaintController>()!;
         var view = Camera.main!.ViewSize * 0.5f;
 
@@ -53,9 +60,36 @@ public sealed class PaintToolsLayoutTests
             Assert.True(apart, $"{a.Name} and {b.Name} share touch area");
         }
         // The sunk parts table still shows its top 60 % (180 of its 300 canvas units) on the paint page.
-        float ledgeTop = -view.Y + 180f / 1080f * 2 * view.Y;
+        float canvasHeight = height / Platform.UI.Canvas.ScaleFor(width, height);
+        float ledgeTop = -view.Y + 180f / canvasHeight * 2 * view.Y;
         Assert.All(c.paintColorBackets, b => Assert.True(TouchBox(b.GetComponent<Collider2D>()!).Min.Y >= ledgeTop,
             $"{b.GameObject.Name} stands on the table"));
+    }
+
+    [Theory]
+    [InlineData(1080, 1080, 0, 0)]
+    [InlineData(1080, 1620, 0, 0)]
+    [InlineData(1920, 1080, 1080, 1620)]
+    public void In_a_window_narrower_than_4_to_3_the_seats_keep_the_gap_to_the_car_a_4_to_3_screen_gives_them(int startWidth, int startHeight, int resizeWidth, int resizeHeight)
+    {
+        float GapRightOfTheCar(int w, int h, int rw, int rh)
+        {
+            using var game = new GameHost(w, h, PaintWorkbenchScene.Name);
+            game.Host.RunFrames(3);
+            if (rw > 0) game.Host.Resize(rw, rh);
+            game.Host.RunFrames(2);
+            var c = World.FindObjectOfType<GaragePaintController>()!;
+            var car = World.FindObjectOfType<Cars.CarObject>()!;
+            float carRight = car.GetComponentsInChildren<SpriteRenderer>().Where(r => r.IsActiveAndEnabled && r.sprite is not null)
+                .Max(r => r.WorldBounds!.Value.Max.X);
+            float seatsLeft = c.paintBrushPickers.Select(b => b.GetComponent<Collider2D>()!).Append(c.eraseBacket!.GetComponent<Collider2D>()!)
+                .Min(t => TouchBox(t).Min.X);
+            return seatsLeft - carRight;
+        }
+
+        float tablet = GapRightOfTheCar(1440, 1080, 0, 0);
+        float narrow = GapRightOfTheCar(startWidth, startHeight, resizeWidth, resizeHeight);
+        Assert.True(narrow >= tablet - 0.01f, $"the seats come {tablet - narrow:0.00} units closer to the car than on a 4:3 screen");
     }
 
     /// <summary>The world rectangle around a tool's touch area (scaled, not turned).</summary>
