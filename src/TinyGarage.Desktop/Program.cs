@@ -75,7 +75,8 @@ internal static class Program
         });
         var installing = Task.Run(() =>
         {
-            GameSetup.Install(engine);
+            // Only what the start screen is made of holds up the first frame; the cars' content follows.
+            GameSetup.Install(engine, behindFirstScreen: true);
             DrawingCheckScene.Register(engine);
             TextFallbackCheckScene.Register(engine);
         });

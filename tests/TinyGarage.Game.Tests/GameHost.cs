@@ -22,8 +22,9 @@ public sealed class GameHost : IDisposable
     /// <param name="dataFolder">A data folder to use and leave behind (a second run of the game on the same files); by default a new one that goes with the host.</param>
     /// <param name="services">Changes the recording services (language, platform, clock, notification service).</param>
     /// <param name="catalog">The test's own cars and parts instead of the shipped catalog.</param>
+    /// <param name="behindFirstScreen">Installs the game as the window does: the cars' content loads while the start screen plays.</param>
     public GameHost(int width = 1920, int height = 1080, string? scene = null, string? dataFolder = null,
-        Func<HostServices, HostServices>? services = null, Game.Cars.Catalog.Catalog? catalog = null)
+        Func<HostServices, HostServices>? services = null, Game.Cars.Catalog.Catalog? catalog = null, bool behindFirstScreen = false)
     {
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "tiny-garage-test-" + Guid.NewGuid().ToString("N"));
@@ -34,7 +35,7 @@ public sealed class GameHost : IDisposable
             return services?.Invoke(game) ?? game;
         });
         Engine.Application.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
-        GameSetup.Install(Engine, catalog);
+        GameSetup.Install(Engine, catalog, behindFirstScreen);
         Engine.Scenes.LoadNow(scene ?? GameSetup.BootScene);
     }
 

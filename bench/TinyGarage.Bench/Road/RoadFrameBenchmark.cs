@@ -28,6 +28,9 @@ public class RoadFrameBenchmark
     /// <summary>The stretch of road driven over and over: past every level's first pieces of road.</summary>
     private const float From = 20f, To = 140f;
 
+    /// <summary>How far (world units) above its old height over the road the carried car is set down.</summary>
+    private const float DropHeight = 0.2f;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -43,7 +46,13 @@ public class RoadFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        int hops = _car.rescueCount;
+        _host.Dispose();
+        // A car that had to hop back onto its wheels was stuck for frames that were measured as driving frames.
+        if (hops > 0) throw new InvalidOperationException($"{Scene}: the car needed {hops} rescue hops while measured, so not every frame was a driving frame");
+    }
 
     [Benchmark]
     public void Frame()
@@ -54,12 +63,21 @@ public class RoadFrameBenchmark
         if (_car.Transform.Position.X > To) CarryBack();
     }
 
-    // The car, its wheels and the camera go back together, lifted or lowered with the road there; the background
-    // layers follow the camera by themselves.
+    // The car, its wheels and the camera go back together; the background layers follow the camera by themselves.
+    // The road climbs and falls differently under each wheel there, so the car is lifted by the most the road rises
+    // under any of its bodies, and a little more, and drops onto the road: set down by the chassis' rise alone, a
+    // wheel's centre could land under the road's line, and the road's edge then holds that wheel from above, so
+    // the car stands trapped under the road doing rescue hops instead of driving.
     private void CarryBack()
     {
-        float x = _car.Transform.Position.X;
-        var back = new System.Numerics.Vector2(From - x, _level.GroundY(From) - _level.GroundY(x));
+        float x = _car.Transform.Position.X, dx = From - x;
+        float rise = float.MinValue;
+        foreach (var body in _carBodies)
+        {
+            float bx = body.position.X;
+            rise = MathF.Max(rise, _level.GroundY(bx + dx) - _level.GroundY(bx));
+        }
+        var back = new System.Numerics.Vector2(dx, rise + DropHeight);
         foreach (var body in _carBodies) body.position += back;
         var camera = TinyGarage.Platform.Rendering.Camera.main!.Transform;
         camera.Position += new System.Numerics.Vector3(back, 0f);

@@ -54,15 +54,29 @@ internal static class AppIcon
         File.WriteAllBytes(path, PngCodec.Encode(Render(size)));
     }
 
+    /// <summary>The window's icon, pixels a side (a quarter of the drawing's 256: the build bakes it at that scale).</summary>
+    public const int WindowIconSize = 64;
+
     /// <summary>
-    /// The window's icon drawn and encoded, ready for <see cref="SetOnWindow"/>; null (one log line) when the
-    /// icon is missing or broken. Needs no window, so it is drawn while the window opens.
+    /// The window's icon, baked with the game (else drawn) and encoded, ready for <see cref="SetOnWindow"/>; null
+    /// (one log line) when the icon is missing or broken. Needs no window, so it is made while the window opens.
     /// </summary>
     public static byte[]? WindowPng()
     {
         try
         {
-            return PngCodec.Encode(Render(64));
+            var drawing = File.ReadAllBytes(SvgPath);
+            float scale = WindowIconSize / 256f;
+            string key = ArtCache.KeyOf(drawing, scale);
+            // The drawing code and its fonts take many megabytes once loaded: a baked icon spares the game them.
+            var baked = BakedArt.Open(Path.Combine(AppContext.BaseDirectory, "assets", BakedArt.FolderName));
+            var icon = baked?.TryRead(key, Name);
+            if (icon is null)
+            {
+                baked?.NoteDrawn(key, Name);
+                icon = SvgRasterizer.Rasterize(System.Text.Encoding.UTF8.GetString(drawing), scale, Name);
+            }
+            return PngCodec.Encode(icon);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -52,8 +52,7 @@ internal sealed unsafe class FontRaster : IDisposable
         fixed (int* wanted = codepoints)
             glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
         if (glyphs == null) return null;
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        var atlas = Pack(glyphs, codepoints.Length, out Rectangle* recs);
         // The atlas holds every glyph now; their separate pictures would only take memory.
         for (int i = 0; i < codepoints.Length; i++)
         {
@@ -69,6 +68,79 @@ internal sealed unsafe class FontRaster : IDisposable
         }
         WithMipmaps(ref atlas);
         return new FontRaster(path, size, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>
+    /// The glyphs on the smallest atlas they fit (sides powers of two, the width at least the height), tallest
+    /// first in rows, each with <see cref="Padding"/> empty pixels all round: white, the glyph's coverage as
+    /// alpha, as Raylib's own atlas is, but packed by the glyphs' real heights rather than in rows of the full
+    /// line height, which leaves the atlas half the size. <paramref name="recs"/> gets where each glyph is.
+    /// </summary>
+    internal static Image Pack(GlyphInfo* glyphs, int count, out Rectangle* recs)
+    {
+        var order = new int[count];
+        long area = 0;
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+            area += (long)(glyphs[i].Image.Width + 2 * Padding) * (glyphs[i].Image.Height + 2 * Padding);
+        }
+        Array.Sort(order, (a, b) => glyphs[a].Image.Height != glyphs[b].Image.Height
+            ? glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height)
+            : a.CompareTo(b));
+        var places = new (int X, int Y)[count];
+        int width = 64, height = 32;
+        while ((long)width * height < area || !TryShelves(glyphs, order, width, height, places))
+        {
+            if (width == height) width *= 2;
+            else height *= 2;
+            if (height > 16384) throw new InvalidOperationException("the glyphs do not fit any atlas");
+        }
+
+        recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        var data = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        // White, and see-through wherever no glyph lies.
+        for (long p = 0; p < (long)width * height; p++)
+        {
+            data[p * 2] = 255;
+            data[p * 2 + 1] = 0;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = places[i];
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+            if (image.Data == null || image.Format != PixelFormat.UncompressedGrayscale) continue;
+            var source = (byte*)image.Data;
+            for (int row = 0; row < image.Height; row++)
+            {
+                byte* target = data + ((long)(y + row) * width + x) * 2 + 1;
+                for (int column = 0; column < image.Width; column++) target[column * 2] = source[row * image.Width + column];
+            }
+        }
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+    }
+
+    /// <summary>Rows of glyphs in <paramref name="order"/>, left to right; false when they do not fit.</summary>
+    private static bool TryShelves(GlyphInfo* glyphs, int[] order, int width, int height, (int X, int Y)[] places)
+    {
+        int x = 0, y = 0, rowHeight = 0;
+        foreach (int i in order)
+        {
+            int w = glyphs[i].Image.Width + 2 * Padding, h = glyphs[i].Image.Height + 2 * Padding;
+            if (w > width) return false;
+            if (x + w > width)
+            {
+                y += rowHeight;
+                x = 0;
+                rowHeight = 0;
+            }
+            if (y + h > height) return false;
+            places[i] = (x + Padding, y + Padding);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        return true;
     }
 
     /// <summary>

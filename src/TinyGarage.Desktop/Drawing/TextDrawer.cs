@@ -15,7 +15,7 @@ namespace TinyGarage.Desktop.Drawing;
 internal sealed class TextDrawer : IDisposable
 {
     /// <summary>Pixel height the font is rasterised at; mipmaps keep smaller sizes smooth.</summary>
-    private const int RasterSize = 80;
+    internal const int RasterSize = 80;
 
     /// <summary>Distance between baselines, as a fraction of the font size.</summary>
     private const float LineSpacing = 1.1f;
@@ -135,7 +135,7 @@ internal sealed class TextDrawer : IDisposable
     }
 
     /// <summary>Latin with its accents, Greek, Cyrillic and common punctuation: what the game's languages need.</summary>
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         void Range(int from, int to) { for (int c = from; c <= to; c++) list.Add(c); }

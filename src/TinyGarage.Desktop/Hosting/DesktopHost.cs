@@ -225,9 +225,25 @@ internal sealed class DesktopHost
                 break;
             }
             PutIconOnWhenReady();
+            GiveBackMemoryAfterLoading();
             _limiter.Wait(_engine.Application.TargetFrameRate);
         }
         return _screenshotFailed ? 1 : 0;
+    }
+
+    private Scene? _settledScene;
+
+    /// <summary>
+    /// Once a new scene is on the screen, the garbage its loading left (the last scene, the files read, the
+    /// pictures' working copies) is collected and its memory handed back to the system at once, rather than
+    /// carried through the play that follows. It costs a few milliseconds once per scene, beside its building.
+    /// </summary>
+    private void GiveBackMemoryAfterLoading()
+    {
+        var scene = _engine.Scenes.ActiveScene;
+        if (scene is null || ReferenceEquals(scene, _settledScene)) return;
+        _settledScene = scene;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private string? _presentedScene;

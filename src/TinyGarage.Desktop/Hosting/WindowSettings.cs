@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using TinyGarage.Platform.Files;
 
 namespace TinyGarage.Desktop.Hosting;
@@ -17,14 +18,6 @@ internal sealed record WindowSettings(int Width, int Height, int X, int Y, bool 
 
     private const int MaximumSide = 16384, FarthestPlace = 65536;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        WriteIndented = true,
-        MaxDepth = 4,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     public static string PathIn(string dataFolder) => Path.Combine(dataFolder, FileName);
 
     /// <summary>The remembered window, or null when there is none or it cannot be used (<paramref name="report"/> hears why).</summary>
@@ -36,7 +29,7 @@ internal sealed record WindowSettings(int Width, int Height, int X, int Y, bool 
         WindowSettings? settings = null;
         try
         {
-            settings = JsonSerializer.Deserialize<WindowSettings>(File.ReadAllBytes(path), Json);
+            settings = JsonSerializer.Deserialize(File.ReadAllBytes(path), WindowSettingsJson.Default.WindowSettings);
             problem = settings is null ? "it holds null" : settings.Problem();
         }
         catch (JsonException e)
@@ -58,7 +51,7 @@ internal sealed record WindowSettings(int Width, int Height, int X, int Y, bool 
         string path = PathIn(dataFolder);
         try
         {
-            DataFiles.Shared.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this, Json));
+            DataFiles.Shared.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(this, WindowSettingsJson.Default.WindowSettings));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -75,3 +68,12 @@ internal sealed record WindowSettings(int Width, int Height, int X, int Y, bool 
         return null;
     }
 }
+
+/// <summary>
+/// The settings' JSON reader and writer, generated when the game is built: the file is read before the window
+/// opens, where a reader made by reflection at run time would hold the window up.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true, MaxDepth = 4,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(WindowSettings))]
+internal sealed partial class WindowSettingsJson : JsonSerializerContext;

@@ -16,12 +16,27 @@ public static class GameSetup
 
     /// <param name="engine">The engine the game goes into.</param>
     /// <param name="catalog">The cars and parts to run on instead of the shipped catalog (a test's own); null reads the shipped one.</param>
-    public static void Install(Engine engine, Cars.Catalog.Catalog? catalog = null)
+    /// <param name="behindFirstScreen">
+    /// Load only what the start screen is made of before returning; the rest loads while it plays, and any
+    /// other scene asked for waits (behind the loading screen) until it is in. False loads everything first.
+    /// </param>
+    public static void Install(Engine engine, Cars.Catalog.Catalog? catalog = null, bool behindFirstScreen = false)
     {
         var app = engine.Application;
         if (string.IsNullOrEmpty(app.AssetsPath)) app.AssetsPath = Path.Combine(AppContext.BaseDirectory, "assets");
         app.ProductName = ProductName;
-        var content = GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder, catalog);
+        var content = behindFirstScreen
+            ? GameContent.InstallBehindFirstScreen(engine, app.AssetsPath, engine.Services.CacheFolder, catalog)
+            : GameContent.Install(engine, app.AssetsPath, engine.Services.CacheFolder, catalog);
+        if (behindFirstScreen)
+        {
+            // A child quicker than the loading sees the loading screen turn until the cars are in.
+            engine.Scenes.IsReadyToBuild = name => IsFirstScreen(name) || content.RestLoaded;
+            engine.Scenes.BeforeBuild = name =>
+            {
+                if (!IsFirstScreen(name)) content.Complete();
+            };
+        }
         // The keyboard never quits the game: Escape is each screen's back button (see BackKey). Start-up says
         // so too; a scene opened directly (--scene) skips start-up.
         app.BackKeyQuits = false;
@@ -35,4 +50,7 @@ public static class GameSetup
         engine.Scenes.Register(SceneNames.GarageScene, _ => Scenes.GarageScene.Build());
         Dev.DevScenes.Register(engine);
     }
+
+    /// <summary>The boot scene and the start screen are made of what loads before the first frame.</summary>
+    private static bool IsFirstScreen(string scene) => scene is BootScene or SceneNames.EnterScene;
 }

@@ -32,5 +32,6 @@ public static class EnterScene
 
         MenuKit.MusicToggle(canvas.Transform, MenuKit.TopRight, new Vector2(-120, -120));
         MenuKit.Keys(left: null, right: null, enter: manager.onStartClick);
+        new GameObject("ContentFinisher").AddComponent<ContentFinisher>();
     }
 }

@@ -61,6 +61,8 @@ public static class ParentsAreaBuilder
         var safe = SafeArea(layer.Transform);
         var panel = SceneKit.Rect("BannerPanel", safe, MenuKit.Centre, Vector2.Zero, new Vector2(1720, 940));
         SceneKit.Image(panel, GameArt.Sprite("screen/popup_panel"), Color.White).preserveAspect = false;
+        // Wider than a 4:3 screen: there it is shrunk to stay whole.
+        panel.GameObject.AddComponent<PanelFit>();
 
         var script = new GameObject("BannerScript").AddComponent<BannerScript>();
         script.ForParentsCanvas = gate;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Security.Cryptography;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
@@ -10,18 +11,28 @@ namespace TinyGarage.Platform.Art;
 /// Rasterised art kept on disk, keyed by a hash of the SVG bytes, the scale and the rasteriser
 /// version, so a changed drawing or a new rasteriser never shows a stale picture. Entries are raw
 /// RGBA behind a 16-byte header: reading one is a single file read, much faster than decoding PNG.
+/// The pictures baked with the game are packed (zlib behind the same header): art is mostly flat colour,
+/// so they take a fiftieth of the room and unpack about as fast as the raw ones are read.
 /// </summary>
 public sealed class ArtCache
 {
     private const uint Magic = 0x41524754; // "TGRA" little-endian
+    private const uint PackedMagic = 0x5A524754; // "TGRZ" little-endian
     private const int HeaderSize = 16;
 
-    public ArtCache(string folder)
+    /// <param name="folder">The user's cache folder for art: read, and written with what is drawn.</param>
+    /// <param name="baked">The pictures shipped with the game, read before the cache (never written).</param>
+    public ArtCache(string folder, BakedArt? baked = null)
     {
         Folder = folder;
+        Baked = baked;
     }
 
+    /// <summary>What an entry's file name ends with, after its key.</summary>
+    public const string EntrySuffix = ".rgba";
+
     public string Folder { get; }
+    public BakedArt? Baked { get; }
 
     private bool _temporariesChecked;
 
@@ -36,19 +47,22 @@ public sealed class ArtCache
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
-    public string PathOf(string key) => Path.Combine(Folder, key + ".rgba");
+    public string PathOf(string key) => Path.Combine(Folder, key + EntrySuffix);
 
     /// <summary>
-    /// The cached picture for these SVG bytes, or a fresh rasterisation that is then stored.
-    /// A damaged entry is logged and rebuilt.
+    /// The picture for these SVG bytes: baked with the game, else cached by an earlier run, else drawn now
+    /// and stored in the cache. A damaged cache entry is logged and rebuilt.
     /// </summary>
     public Texture2D GetOrRasterize(byte[] svgBytes, float scale, string name)
     {
         var key = KeyOf(svgBytes, scale);
+        // Baked pictures are of scale 1 only, the game's own.
+        if (Baked?.TryRead(key, name) is { } baked) return baked;
         var path = PathOf(key);
         var cached = TryRead(path, name);
         if (cached != null) return cached;
 
+        Baked?.NoteDrawn(key, name);
         var texture = SvgRasterizer.Rasterize(System.Text.Encoding.UTF8.GetString(svgBytes), scale, name);
         Write(path, texture);
         return texture;
@@ -61,40 +75,62 @@ public sealed class ArtCache
     public Texture2D? TryRead(string path, string name)
     {
         RemoveStaleTemporaryFilesOnce();
-        string? fault;
+        var texture = ReadEntry(path, name, out string? fault, out bool damaged);
+        if (texture is not null || fault is null) return texture;
+        if (!damaged)
+        {
+            Log.Error($"Art cache: for \"{name}\", {fault}; rebuilding");
+            return null;
+        }
+        Log.Error($"Art cache: entry for \"{name}\" is damaged ({fault}), rebuilding");
+        TryDelete(path);
+        return null;
+    }
+
+    /// <summary>Reads one entry without a word: the picture, or null with why (no fault when there is no such file).</summary>
+    internal static Texture2D? ReadEntry(string path, string name, out string? fault) => ReadEntry(path, name, out fault, out _);
+
+    private static Texture2D? ReadEntry(string path, string name, out string? fault, out bool damaged)
+    {
+        fault = null;
+        damaged = false;
         try
         {
             if (!File.Exists(path)) return null;
             // A pipe would block the read for ever and a device never end: only a regular file is opened.
             if (RegularFile.WhyNotRegular(path) is { } what)
             {
-                Log.Error($"Art cache: entry \"{path}\" for \"{name}\" is {what}, not a file; rebuilding");
+                fault = $"entry \"{path}\" is {what}, not a file";
                 return null;
             }
             // Header first, then the pixels straight into the texture's buffer: one copy, no PNG decode.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
             Span<byte> header = stackalloc byte[HeaderSize];
             int width = 0, height = 0;
+            bool packed = false;
             fault = stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize
                 ? "too short"
-                : Check(header, stream.Length, out width, out height);
-            if (fault == null)
+                : Check(header, stream.Length, out width, out height, out packed);
+            if (fault != null)
             {
-                var pixels = new byte[width * height * 4];
-                stream.ReadExactly(pixels);
-                return new Texture2D(width, height, pixels, name);
+                damaged = true;
+                return null;
             }
+            var pixels = new byte[width * height * 4];
+            if (!packed) stream.ReadExactly(pixels);
+            else if ((fault = Unpack(stream, pixels)) is not null)
+            {
+                damaged = true;
+                return null;
+            }
+            return new Texture2D(width, height, pixels, name);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // Another user's file, a vanished one, a read error: rebuild rather than stop the game.
-            Log.Error($"Art cache: cannot read \"{path}\" for \"{name}\" ({e.GetType().Name}: {e.Message}), rebuilding");
+            fault = $"cannot read \"{path}\" ({e.GetType().Name}: {e.Message})";
             return null;
         }
-
-        Log.Error($"Art cache: entry for \"{name}\" is damaged ({fault}), rebuilding");
-        TryDelete(path);
-        return null;
     }
 
     private void RemoveStaleTemporaryFilesOnce()
@@ -104,36 +140,62 @@ public sealed class ArtCache
         StaleTemporaryFiles.Remove(Folder, DateTime.UtcNow);
     }
 
-    private static string? Check(ReadOnlySpan<byte> header, long fileLength, out int width, out int height)
+    private static string? Check(ReadOnlySpan<byte> header, long fileLength, out int width, out int height, out bool packed)
     {
         width = height = 0;
-        if (BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic) return "wrong magic";
+        uint magic = BinaryPrimitives.ReadUInt32LittleEndian(header);
+        packed = magic == PackedMagic;
+        if (magic != Magic && !packed) return "wrong magic";
         if (BinaryPrimitives.ReadInt32LittleEndian(header[4..]) != SvgRasterizer.Version) return "other rasteriser version";
         width = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
         height = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
         if (width <= 0 || height <= 0 || width > SvgRasterizer.MaxSide || height > SvgRasterizer.MaxSide) return "bad size";
-        if (fileLength != HeaderSize + (long)width * height * 4) return "length does not match size";
+        if (!packed && fileLength != HeaderSize + (long)width * height * 4) return "length does not match size";
         return null;
     }
 
+    /// <summary>The packed pixels into <paramref name="pixels"/>, which they must fill exactly; null, or what is wrong.</summary>
+    private static string? Unpack(Stream stream, byte[] pixels)
+    {
+        try
+        {
+            using var unpacking = new ZLibStream(stream, CompressionMode.Decompress, leaveOpen: true);
+            if (unpacking.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) < pixels.Length) return "pixels cut short";
+            Span<byte> beyond = stackalloc byte[1];
+            return unpacking.Read(beyond) > 0 ? "more pixels than its size" : null;
+        }
+        catch (InvalidDataException)
+        {
+            return "packed pixels garbled";
+        }
+    }
+
     /// <summary>Writes through a temporary file and a rename, so a crash never leaves half an entry.</summary>
-    public void Write(string path, Texture2D texture)
+    /// <param name="path">The entry's file (<see cref="PathOf"/>).</param>
+    /// <param name="texture">The picture.</param>
+    /// <param name="packed">Packs the pixels (what ships with the game); the cache keeps them raw.</param>
+    public void Write(string path, Texture2D texture, bool packed = false)
     {
         RemoveStaleTemporaryFilesOnce();
         try
         {
             Directory.CreateDirectory(Folder);
-            var data = new byte[HeaderSize + texture.Pixels.Length];
-            BinaryPrimitives.WriteUInt32LittleEndian(data, Magic);
-            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(4), SvgRasterizer.Version);
-            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(8), texture.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(data.AsSpan(12), texture.Height);
-            Buffer.BlockCopy(texture.Pixels, 0, data, HeaderSize, texture.Pixels.Length);
+            var header = new byte[HeaderSize];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, packed ? PackedMagic : Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(4), SvgRasterizer.Version);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(8), texture.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(12), texture.Height);
 
             var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(data);
+                stream.Write(header);
+                if (!packed) stream.Write(texture.Pixels);
+                else
+                {
+                    using var packing = new ZLibStream(stream, CompressionLevel.Fastest, leaveOpen: true);
+                    packing.Write(texture.Pixels);
+                }
                 stream.Flush(true);
             }
             File.Move(temp, path, overwrite: true);

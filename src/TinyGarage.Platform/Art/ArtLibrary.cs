@@ -8,11 +8,16 @@ namespace TinyGarage.Platform.Art;
 /// The game's pictures by name: "body/fire_back" is assets/art/body/fire_back.svg. Each picture is
 /// rasterised (or read from the disk cache) the first time it is asked for and kept in memory;
 /// <see cref="Preload"/> warms a screen's pictures in parallel so the first frame does not wait on them.
-/// A missing or broken picture is logged once and answered with null.
+/// A large picture (a screen's backdrop) is kept only while something shows it: once its screen is gone it
+/// goes, with its copy on the graphics card, and the next screen that shows it reads it again (baked or
+/// cached, a few milliseconds). A missing or broken picture is logged once and answered with null.
 /// </summary>
 public sealed class ArtLibrary
 {
-    private readonly ConcurrentDictionary<string, Lazy<Sprite?>> _sprites = new(StringComparer.Ordinal);
+    /// <summary>Pixels from which a picture is kept only while shown: a backdrop's band or more (2 MB of pixels).</summary>
+    public const int LargePixels = 512 * 1024;
+
+    private readonly ConcurrentDictionary<string, Entry> _sprites = new(StringComparer.Ordinal);
 
     public ArtLibrary(string artFolder, ArtCache? cache = null, ArtPivots? pivots = null, float scale = 1f)
     {
@@ -34,8 +39,44 @@ public sealed class ArtLibrary
     public bool Exists(string name) => File.Exists(PathOf(name));
 
     /// <summary>The sprite for an art name, or null (logged) when there is no such picture.</summary>
-    public Sprite? Get(string name) =>
-        _sprites.GetOrAdd(name, n => new Lazy<Sprite?>(() => Load(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    public Sprite? Get(string name) => _sprites.GetOrAdd(name, static n => new Entry(n)).Get(this);
+
+    /// <summary>One picture: loaded once (a fault too is kept, and met again by whoever asks next), then held, or only watched when large.</summary>
+    private sealed class Entry(string name)
+    {
+        private readonly Lock _gate = new();
+        private bool _loaded;
+        private Sprite? _held;
+        private WeakReference<Sprite>? _shown;
+        private System.Runtime.ExceptionServices.ExceptionDispatchInfo? _fault;
+
+        public Sprite? Get(ArtLibrary library)
+        {
+            lock (_gate)
+            {
+                _fault?.Throw();
+                if (_held is not null) return _held;
+                if (_shown is not null && _shown.TryGetTarget(out var alive)) return alive;
+                // A missing picture was said once and stays missing; a large one nothing shows any more is read again.
+                if (_loaded && _shown is null) return null;
+                Sprite? sprite;
+                try
+                {
+                    sprite = library.Load(name);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    _fault = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+                    throw;
+                }
+                _loaded = true;
+                if (sprite is not null && (long)sprite.Texture.Width * sprite.Texture.Height >= LargePixels)
+                    _shown = new WeakReference<Sprite>(sprite);
+                else _held = sprite;
+                return sprite;
+            }
+        }
+    }
 
     /// <summary>Loads the named pictures on worker threads and returns when all are in memory.</summary>
     public void Preload(IEnumerable<string> names)

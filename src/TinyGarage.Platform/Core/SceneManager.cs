@@ -3,7 +3,8 @@ namespace TinyGarage.Platform.Core;
 /// <summary>
 /// Names scenes and builds them. A load request returns at once; at the end of the frame the old
 /// scene's objects (all but the kept ones) are destroyed, the new scene is built with every object's
-/// fields set before anything wakes, and the scene-loaded notification goes out.
+/// fields set before anything wakes, and the scene-loaded notification goes out. A scene whose content is
+/// still loading (<see cref="IsReadyToBuild"/>) waits, frame after frame, while the current scene runs on.
 /// </summary>
 public sealed class SceneManager
 {
@@ -37,6 +38,18 @@ public sealed class SceneManager
 
     public bool Has(string name) => _builders.ContainsKey(name);
 
+    /// <summary>
+    /// Asked at the end of each frame while a load waits: false keeps the asked-for scene waiting (the current
+    /// scene, with its loading screen, runs on) until what it is built from has loaded. Null: every scene is ready.
+    /// </summary>
+    public Func<string, bool>? IsReadyToBuild { get; set; }
+
+    /// <summary>
+    /// Called on the main thread just before a scene is built, the host's first one too: the content finishes
+    /// what that scene is built from (it may wait for it when the host asks for the scene at once).
+    /// </summary>
+    public Action<string>? BeforeBuild { get; set; }
+
     /// <summary>Asks for <paramref name="name"/> to replace the current scene at the end of this frame.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
@@ -59,7 +72,7 @@ public sealed class SceneManager
 
     internal void EndOfFrame()
     {
-        if (_pending is null) return;
+        if (_pending is null || IsReadyToBuild?.Invoke(_pending.SceneName) == false) return;
         var op = _pending;
         _pending = null;
         Swap(op);
@@ -67,6 +80,7 @@ public sealed class SceneManager
 
     private void Swap(SceneLoadOperation op)
     {
+        BeforeBuild?.Invoke(op.SceneName);
         var old = ActiveScene;
         if (old is not null)
         {

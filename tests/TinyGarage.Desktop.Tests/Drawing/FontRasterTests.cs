@@ -71,6 +71,75 @@ public sealed unsafe class FontRasterTests
     }
 
     [Fact]
+    public void Glyphs_are_packed_apart_each_with_its_coverage_as_alpha()
+    {
+        // Three glyphs of known coverage, and a space with no picture at all.
+        var sizes = new (int W, int H)[] { (3, 2), (5, 7), (0, 0), (2, 7) };
+        var pictures = sizes.Select((s, g) => Enumerable.Range(0, s.W * s.H).Select(p => (byte)(10 + g * 50 + p)).ToArray()).ToArray();
+        var handles = pictures.Select(p => System.Runtime.InteropServices.GCHandle.Alloc(p, System.Runtime.InteropServices.GCHandleType.Pinned)).ToArray();
+        var glyphs = new GlyphInfo[sizes.Length];
+        for (int g = 0; g < sizes.Length; g++)
+            glyphs[g].Image = new Image
+            {
+                Data = sizes[g].W == 0 ? null : (void*)handles[g].AddrOfPinnedObject(),
+                Width = sizes[g].W,
+                Height = sizes[g].H,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayscale,
+            };
+        Rectangle* recs = null;
+        Image atlas = default;
+        try
+        {
+            fixed (GlyphInfo* first = glyphs) atlas = FontRaster.Pack(first, glyphs.Length, out recs);
+            var data = (byte*)atlas.Data;
+            int p = FontRaster.Padding;
+            for (int g = 0; g < sizes.Length; g++)
+            {
+                var r = recs[g];
+                Assert.Equal((sizes[g].W, sizes[g].H), ((int)r.Width, (int)r.Height));
+                Assert.InRange(r.X, p, atlas.Width - p - r.Width);
+                Assert.InRange(r.Y, p, atlas.Height - p - r.Height);
+                for (int other = 0; other < g; other++)
+                {
+                    var o = recs[other];
+                    bool apart = r.X + r.Width + 2 * p <= o.X || o.X + o.Width + 2 * p <= r.X
+                                 || r.Y + r.Height + 2 * p <= o.Y || o.Y + o.Height + 2 * p <= r.Y;
+                    Assert.True(apart, $"glyphs {g} and {other} are closer than twice the padding");
+                }
+                for (int y = 0; y < sizes[g].H; y++)
+                for (int x = 0; x < sizes[g].W; x++)
+                {
+                    long at = (((long)r.Y + y) * atlas.Width + (long)r.X + x) * 2;
+                    Assert.Equal((255, pictures[g][y * sizes[g].W + x]), (data[at], data[at + 1]));
+                }
+            }
+            long ink = 0;
+            for (long i = 0; i < (long)atlas.Width * atlas.Height; i++) ink += data[i * 2 + 1];
+            Assert.Equal(pictures.Sum(picture => picture.Sum(b => (long)b)), ink);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+            if (recs != null) Raylib.MemFree(recs);
+            Raylib.UnloadImage(atlas);
+        }
+    }
+
+    [Fact]
+    public void The_games_letters_fit_an_atlas_half_the_size_rows_of_the_line_height_took()
+    {
+        var file = SystemFont.FindBoldSans();
+        Assert.NotNull(file);
+        var codepoints = TextDrawer.Codepoints();
+        using var raster = FontRaster.Draw(file, TextDrawer.RasterSize, codepoints);
+        Assert.NotNull(raster);
+        // Rows of the full line height took 4096 x 2048 for these at 80 pixels.
+        Assert.True((long)raster.Atlas.Width * raster.Atlas.Height <= 2048L * 2048,
+            $"atlas {raster.Atlas.Width} x {raster.Atlas.Height}");
+    }
+
+    [Fact]
     public void A_file_that_is_not_a_font_gives_no_font()
     {
         var path = Path.Combine(Path.GetTempPath(), "not-a-font-" + Guid.NewGuid().ToString("N") + ".ttf");

@@ -39,9 +39,10 @@ public sealed class BannerTests : IDisposable
     private static List<BannerMini> Rows =>
         Layer.bannersParent!.Children.Select(c => c.GameObject.GetComponent<BannerMini>()!).ToList();
 
-    private void Open(RuntimePlatform platform = RuntimePlatform.Linux, SystemLanguage language = SystemLanguage.English)
+    private void Open(RuntimePlatform platform = RuntimePlatform.Linux, SystemLanguage language = SystemLanguage.English,
+        int width = 1920, int height = 1080)
     {
-        _game = new GameHost(scene: SceneNames.HeroSelectScene, services: s => s with { Platform = platform, Language = language });
+        _game = new GameHost(width, height, scene: SceneNames.HeroSelectScene, services: s => s with { Platform = platform, Language = language });
     }
 
     /// <summary>Until the bundle and every picture it names have arrived (or given up on).</summary>
@@ -118,6 +119,37 @@ public sealed class BannerTests : IDisposable
         // Stacked top to bottom, the first on top.
         var ys = Rows.Select(r => r.GetComponent<RectTransform>()!.ScreenPosition.Y).ToArray();
         Assert.True(ys[0] > ys[1] && ys[1] > ys[2]);
+    }
+
+    [Theory]
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(1024, 768, 0, 0)]   // a 4:3 screen is 1440 canvas units across, less than the panel is made
+    [InlineData(800, 1200, 0, 0)]
+    [InlineData(1920, 1080, 1024, 768)] // the window is made narrower with the area open
+    public void The_banner_panel_is_whole_on_the_screen_and_its_rows_take_taps(int width, int height, int resizeWidth, int resizeHeight)
+    {
+        _backend.ServeBundle(_backend.Bundle());
+        Open(width: width, height: height);
+        WaitForBanners(icons: 3);
+        PassTheGate();
+        Game.Host.RunFrames(2);
+        if (resizeWidth > 0) Game.Host.Resize(resizeWidth, resizeHeight);
+        Game.Host.RunFrames(2);
+
+        var screen = Game.Engine.Screen;
+        var panel = World.Find("BannerPanel")!.GetComponent<RectTransform>()!;
+        float scale = Canvas.ScaleFor(screen.Width, screen.Height);
+        var min = Vector2.Transform(panel.RectMin, panel.CanvasMatrix) * scale;
+        var max = Vector2.Transform(panel.RectMin + panel.RectSize, panel.CanvasMatrix) * scale;
+        Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= screen.Width && max.Y <= screen.Height,
+            $"the panel {min}..{max} leaves the {screen.Width}x{screen.Height} screen");
+        Assert.True(max.X - min.X > screen.Width * 0.8f, "the panel is shrunk more than it needs");
+        // The close button and a row are where the panel now draws them.
+        var close = World.Find("BannerCloseButton")!.GetComponent<RectTransform>()!;
+        Assert.InRange(GameHost.CentreOf(close).X, min.X, max.X);
+        TapRow(1);
+        Game.Host.RunSeconds(1f);
+        Assert.Single(Opened);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyGarage.Platform.Art;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Rendering;
 
 namespace TinyGarage.Platform.Tests.Art;
 
@@ -48,6 +49,58 @@ public sealed class ArtLibraryTests : IDisposable
         }
         finally { listening.Dispose(); }
         Assert.Contains(errors, e => e.Contains(name));
+    }
+
+    // A backdrop-sized picture (1024 x 512, at the large-picture mark) and a small one.
+    private const string Backdrop =
+        "<svg xmlns='http://www.w3.org/2000/svg' width='1024' height='512' viewBox='0 0 1024 512'>" +
+        "<rect x='0' y='0' width='1024' height='300' fill='#80c0ff'/></svg>";
+
+    // Asked for in a method of its own, so no reference is left behind on the test's own stack.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Sprite> Shown(ArtLibrary library, string name) => new(library.Get(name)!);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static byte[] ShownTwice(ArtLibrary library, string name)
+    {
+        var shown = library.Get(name)!;
+        Assert.Equal(ArtLibrary.LargePixels, shown.Texture.Width * shown.Texture.Height);
+        GC.Collect();
+        // While something shows it, every screen gets the very same picture.
+        Assert.Same(shown, library.Get(name));
+        return shown.Texture.Pixels;
+    }
+
+    private static void CollectEverything()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    [Fact]
+    public void A_large_picture_is_kept_while_shown_and_read_again_once_nothing_shows_it()
+    {
+        File.WriteAllText(Path.Combine(_root, "backdrop.svg"), Backdrop);
+        var lib = new ArtLibrary(_root, new ArtCache(Path.Combine(_root, "cache")));
+        var pixels = ShownTwice(lib, "backdrop");
+
+        var gone = Shown(lib, "backdrop");
+        CollectEverything();
+        Assert.False(gone.TryGetTarget(out _), "the library still holds the backdrop nothing shows");
+        var again = lib.Get("backdrop");
+        Assert.NotNull(again);
+        Assert.Equal(pixels, again.Texture.Pixels);
+    }
+
+    [Fact]
+    public void A_small_picture_stays_in_memory_when_nothing_shows_it()
+    {
+        var lib = new ArtLibrary(_root);
+        var kept = Shown(lib, "wheel/red");
+        CollectEverything();
+        Assert.True(kept.TryGetTarget(out var sprite));
+        Assert.Same(sprite, lib.Get("wheel/red"));
     }
 
     [Fact]

@@ -68,7 +68,9 @@ public sealed class BannerList : Component, IBeginDragHandler, IDragHandler
         }
     }
 
-    public void OnDrag(PointerEventData eventData) => scroll += eventData.delta.Y / CanvasScale;
+    // In canvas units of the list itself, so the rows follow the finger also in a panel shrunk to fit the screen.
+    public void OnDrag(PointerEventData eventData) =>
+        scroll += eventData.delta.Y / (CanvasScale * MathF.Max(1e-3f, GetComponent<RectTransform>()?.CanvasMatrix.M22 ?? 1f));
 
     private static float CanvasScale => Canvas.ScaleFor(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
 }

@@ -17,8 +17,8 @@ public static class GameSkeletons
     {
         var artFolder = Path.Combine(assetsPath, "art");
         var skeletonsFolder = Path.Combine(assetsPath, "skeletons");
-        var ownArt = new ArtLibrary(Path.Combine(skeletonsFolder, "art"), GameContent.ArtCacheIn(cacheFolder));
-        gameArt ??= new ArtLibrary(artFolder, GameContent.ArtCacheIn(cacheFolder));
+        var ownArt = new ArtLibrary(Path.Combine(skeletonsFolder, "art"), GameContent.ArtCacheIn(cacheFolder, assetsPath));
+        gameArt ??= new ArtLibrary(artFolder, GameContent.ArtCacheIn(cacheFolder, assetsPath));
         Sprite? Find(string name) => gameArt.Exists(name) ? gameArt.Get(name) : ownArt.Get(name);
         return new SkeletonLibrary(skeletonsFolder, artFolder, Find);
     }
