@@ -121,6 +121,17 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         if (_canvas.HasChanges) _canvas.Composite();
     }
 
+    /// <summary>
+    /// The paint lies exactly over the part's picture, so it covers the picture's rectangle: a part the camera
+    /// cannot see (a car waiting off screen in a row) is then neither sorted nor drawn.
+    /// </summary>
+    protected internal override bool TryGetWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        var bounds = _canvas is null ? null : _sprite?.WorldBounds;
+        (min, max) = bounds ?? default;
+        return bounds is not null;
+    }
+
     public override void Draw(RenderContext ctx)
     {
         var canvas = _canvas;

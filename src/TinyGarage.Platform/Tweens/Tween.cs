@@ -21,6 +21,7 @@ public abstract class Tween
     internal object? IdObject;
     internal Action? CompleteCallback;
     internal Action? UpdateCallback;
+    internal Func<bool>? RestCondition;
 
     internal Sequence? Parent;
     internal double Position;      // place on its own timeline, delay included
@@ -131,6 +132,12 @@ public abstract class Tween
             Killed = true;
             return;
         }
+        if (Resting())
+        {
+            // The clock runs as it would; only the writing waits, so the first value shown again is the same one.
+            Position += dt;
+            return;
+        }
         bool done = GoTo(Position + dt, callbacks: true);
         if (done && !Killed)
         {
@@ -138,6 +145,12 @@ public abstract class Tween
             CompleteCallback?.Invoke();
         }
     }
+
+    // Only an endless loop that has started and tells no one of its steps can skip writing: its values follow from
+    // its clock alone, and no end or callback is missed meanwhile.
+    private bool Resting() =>
+        RestCondition is not null && LoopCount < 0 && Started && UpdateCallback is null && Position >= DelaySeconds
+        && RestCondition();
 
     /// <summary>
     /// Moves to place <paramref name="p"/> of the timeline and shows the values there. Returns true when the

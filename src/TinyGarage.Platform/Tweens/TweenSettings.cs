@@ -19,6 +19,17 @@ public static class TweenSettings
         return tween;
     }
 
+    /// <summary>
+    /// An endless loop keeps time but leaves its object alone while <paramref name="unseen"/> says nothing can see it
+    /// (a fan far down the road): its value is a matter of its clock alone, so when it writes again the object shows
+    /// just what it would have. Asked once a frame; the loop must have started, and an update callback keeps it writing.
+    /// </summary>
+    public static T SetRestingWhile<T>(this T tween, Func<bool> unseen) where T : Tween
+    {
+        tween.RestCondition = unseen;
+        return tween;
+    }
+
     /// <summary>Plays <paramref name="loops"/> rounds (−1: without end), each restarting or going back the way it came.</summary>
     public static T SetLoops<T>(this T tween, int loops, LoopType loopType = LoopType.Restart) where T : Tween
     {

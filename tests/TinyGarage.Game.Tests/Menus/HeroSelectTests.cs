@@ -256,4 +256,42 @@ public sealed class HeroSelectTests : IDisposable
         Assert.Equal(1, Played("click"));
         _game.RunUntilScene(SceneNames.EnterScene);
     }
+    private HashSet<Texture2D> DrawnTextures()
+    {
+        var drawn = new HashSet<Texture2D>();
+        foreach (ref readonly var item in _game.Engine.Rendering.DrawList.Items)
+            if (item.Texture is not null) drawn.Add(item.Texture);
+        return drawn;
+    }
+
+    private static TinyGarage.Platform.Painting.PaintSurface[] Paint(TinyGarage.Game.Cars.CarObject car) =>
+        car.GetComponentsInChildren<TinyGarage.Platform.Painting.PaintSurface>().ToArray();
+
+    [Fact]
+    public void A_car_waiting_off_screen_draws_no_paint_and_shows_its_paint_again_when_it_comes_into_view()
+    {
+        var m = Open();
+        _game.Host.RunFrames(2);
+        var centred = Paint(m.carObjects[0]);
+        var waiting = Paint(m.carObjects[2]);
+        Assert.NotEmpty(centred);
+        Assert.NotEmpty(waiting);
+        var kept = waiting.Select(p => p.ShownTexture!.Pixels.ToArray()).ToArray();
+
+        var drawn = DrawnTextures();
+        Assert.All(centred, p => Assert.True(p.isVisible && drawn.Contains(p.ShownTexture!)));
+        Assert.All(waiting, p => Assert.False(p.isVisible || drawn.Contains(p.ShownTexture!)));
+
+        // Two pages along: the waiting car is the centred one now and wears its paint, as it did before.
+        for (int page = 0; page < 2; page++)
+        {
+            m.OnCarsToLeft(false);
+            _game.Host.RunFrames(200);
+        }
+        Assert.Equal(2, HeroSelectSceneManager._currentCarIndex);
+        drawn = DrawnTextures();
+        Assert.All(waiting, p => Assert.True(p.isVisible && drawn.Contains(p.ShownTexture!)));
+        Assert.All(centred, p => Assert.False(p.isVisible || drawn.Contains(p.ShownTexture!)));
+        Assert.Equal(kept, waiting.Select(p => p.ShownTexture!.Pixels.ToArray()).ToArray());
+    }
 }

@@ -152,6 +152,35 @@ public sealed class ObstacleTests : IDisposable
     }
 
     [Fact]
+    public void Fans_far_from_the_camera_stand_still_and_turn_at_the_twins_angle_when_the_camera_comes()
+    {
+        _host.Step = 0.125f;
+        var camera = new GameObject("camera").AddComponent<TinyGarage.Platform.Rendering.Camera>();
+        var near = new GameObject("near fan").Transform;
+        var far = new GameObject("far fan").Transform;
+        new GameObject("near vents").AddComponent<VentGroup>(v => v.vent1 = near);
+        var farGroup = new GameObject("far vents").AddComponent<VentGroup>(v => v.vent1 = far);
+        // Just out of reach: a few units past a view beyond the camera's edge.
+        float reach = camera.ViewSize.X * 1.5f + VentGroup.RestMargin;
+        farGroup.Transform.Position = new Vector3(reach + 3f, 0f, 0f);
+        _host.RunFrames(2);
+        Assert.True(farGroup.FarFromView());
+        float resting = far.LocalRotation;
+        _host.RunFrames(9);
+        Assert.Equal(resting, far.LocalRotation);
+        Assert.NotEqual(resting, near.LocalRotation);
+
+        // The camera comes a little closer, still in reach of the near grate: the far fan turns with its twin again, exactly.
+        camera.Transform.Position = new Vector3(4f, 0f, camera.Transform.Position.Z);
+        Assert.False(farGroup.FarFromView());
+        for (int i = 0; i < 5; i++)
+        {
+            _host.RunFrame();
+            Assert.Equal(near.LocalRotation, far.LocalRotation);
+        }
+    }
+
+    [Fact]
     public void The_finish_firework_plays_every_time_the_car_body_enters()
     {
         var line = new GameObject("firework");

@@ -1,4 +1,5 @@
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Tweens;
 
 namespace TinyGarage.Game.Road.Obstacles;
@@ -6,22 +7,44 @@ namespace TinyGarage.Game.Road.Obstacles;
 /// <summary>One or two vents that spin for ever, each at its own pace, both the same way round.</summary>
 public sealed class VentGroup : Component
 {
+    /// <summary>
+    /// Beyond a whole view past the camera's edge (and this many units for the grate itself) the fans only keep time:
+    /// the camera glides, so it cannot come so far in one frame, and on a long road the fans out of reach cost nothing.
+    /// </summary>
+    public const float RestMargin = 2f;
+
     public Transform? vent1;
     public Transform? vent2;
     public float vent1AnimationTime = 2.0f;
     public float vent2AnimationTime = 1.5f;
     public bool clockwise = true;
 
+    private Func<bool>? _farOff;
+
     protected override void Start()
     {
         float angle = clockwise ? -360f : 360f;
-        Spin(vent1, angle, vent1AnimationTime);
-        Spin(vent2, angle, vent2AnimationTime);
+        _farOff ??= FarFromView;
+        Spin(vent1, angle, vent1AnimationTime, _farOff);
+        Spin(vent2, angle, vent2AnimationTime, _farOff);
     }
 
-    private static void Spin(Transform? vent, float angle, float seconds)
+    private static void Spin(Transform? vent, float angle, float seconds, Func<bool> farOff)
     {
-        vent?.DOLocalRotate(angle, seconds, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+        vent?.DOLocalRotate(angle, seconds, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
+            .SetRestingWhile(farOff);
+    }
+
+    /// <summary>Whether the main camera is more than a view beyond its edge away from the grate.</summary>
+    public bool FarFromView()
+    {
+        var cam = Camera.main;
+        if (cam is null || !cam.IsActiveAndEnabled) return false;
+        var view = cam.ViewSize;
+        var c = cam.Transform.Position;
+        var p = Transform.Position;
+        // Half a view to the edge, a whole view beyond it.
+        return MathF.Abs(p.X - c.X) > view.X * 1.5f + RestMargin || MathF.Abs(p.Y - c.Y) > view.Y * 1.5f + RestMargin;
     }
 
     protected override void OnDestroy()
