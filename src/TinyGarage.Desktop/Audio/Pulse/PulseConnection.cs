@@ -71,7 +71,7 @@ internal sealed unsafe class PulseConnection : IDisposable
         }
 
         int frameBytes = channels * sizeof(float);
-        var spec = new SampleSpec { Format = SampleFloat32Le, Rate = (uint)rate, Channels = (byte)channels };
+        var sampleFormat = new SampleFormat { Format = SampleFloat32Le, Rate = (uint)rate, Channels = (byte)channels };
         // The server's own choice wherever the game has no wish; a start waits until the buffer is full.
         var attr = new BufferAttr
         {
@@ -84,7 +84,7 @@ internal sealed unsafe class PulseConnection : IDisposable
         bool connected = false;
         Locked(() =>
         {
-            _stream = StreamNew(_context, "Tiny Garage", spec, 0);
+            _stream = StreamNew(_context, "Tiny Garage", sampleFormat, 0);
             if (_stream == 0) return 0;
             StreamSetStateCallback(_stream, &OnState, wake);
             StreamSetWriteCallback(_stream, &OnRequest, wake);

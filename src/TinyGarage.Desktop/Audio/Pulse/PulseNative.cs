@@ -18,7 +18,7 @@ internal static unsafe partial class PulseNative
     public enum StreamState { Unconnected, Creating, Ready, Failed, Terminated }
 
     [StructLayout(LayoutKind.Sequential)]
-    public struct SampleSpec
+    public struct SampleFormat
     {
         public int Format;
         public uint Rate;
@@ -75,7 +75,7 @@ internal static unsafe partial class PulseNative
     public static partial void ContextUnref(nint context);
 
     [LibraryImport(Library, EntryPoint = "pa_stream_new", StringMarshalling = StringMarshalling.Utf8)]
-    public static partial nint StreamNew(nint context, string name, in SampleSpec spec, nint channelMap);
+    public static partial nint StreamNew(nint context, string name, in SampleFormat sampleFormat, nint channelMap);
 
     [LibraryImport(Library, EntryPoint = "pa_stream_connect_playback")]
     public static partial int StreamConnectPlayback(nint stream, nint device, in BufferAttr attr, uint flags, nint volume, nint syncStream);
