@@ -34,6 +34,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     public int AtlasPages => _textures.Pages;
 
+    /// <summary>CPU pixels the uploaded pictures still keep, in bytes.</summary>
+    public long KeptPixelBytes => _textures.KeptPixelBytes();
+
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         Raylib.ClearBackground(Opaque(list.ClearColor));

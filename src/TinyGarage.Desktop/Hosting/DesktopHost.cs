@@ -268,7 +268,8 @@ internal sealed class DesktopHost
         double wall = (DateTime.UtcNow - _wallAtFirstFrame).TotalMilliseconds / counted;
         Console.WriteLine($"frame stats: draw calls {renderer.DrawCalls}, textures {renderer.UploadedTextures} " +
                           $"(atlas pages {renderer.AtlasPages}), resident memory {resident} MB (managed heap {managed} MB), " +
-                          $"main thread busy {busy:0.00} ms of {wall:0.00} ms a frame");
+                          $"main thread busy {busy:0.00} ms of {wall:0.00} ms a frame, " +
+                          $"pixels kept on the CPU {renderer.KeptPixelBytes / (1024.0 * 1024.0):0.0} MB");
     }
 
     private void SaveScreenshot(string path)
