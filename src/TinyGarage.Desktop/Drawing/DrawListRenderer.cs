@@ -48,6 +48,7 @@ internal sealed class DrawListRenderer : IDisposable
         int clip = -1;
         AtlasPage? page = null;
         QuadBatch.BeginFrame();
+        _text.SettleAtlas();
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
