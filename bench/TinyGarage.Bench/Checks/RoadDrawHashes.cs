@@ -48,6 +48,9 @@ internal static class RoadDrawHashes
             host.RunFrame();
             writer.WriteLine($"{name} {frame} {Hash(host.Engine.Rendering.DrawList):x16}");
         }
+        // How far the drive got, so a reader can tell which stretch of the road the frames cover.
+        var car = TinyGarage.Platform.Core.World.FindObjectOfType<TinyGarage.Game.Road.Driving.RaceCar>();
+        Console.WriteLine($"{name}: the car ended at x = {car?.Transform.Position.X:0.0}");
     }
 
     // Gas most of the way with tilts each way and jumps, a stretch with nothing held, a little reverse, and the
