@@ -48,6 +48,9 @@ public sealed class FlyingObject : Component
 
     protected override void Update()
     {
+        // Asked once: each look-up of the game, its camera and its screen costs more than the rest of a waiting frame.
+        var reach = Reach.Of(Camera.main);
+        float step = Speed * directionX * Time.deltaTime;
         bool waiting = Waiting();
         if (waiting && !CanWait())
         {
@@ -57,9 +60,9 @@ public sealed class FlyingObject : Component
         }
         var p = Transform.Position;
         // Moved by someone else while it waited, it flies on from there, as it would have.
-        float x = (waiting ? _x : p.X) + Speed * directionX * Time.deltaTime;
-        bool far = FarFromView(x, p.Y);
-        if (far && waiting && FarFromView(p.X, p.Y))
+        float x = (waiting ? _x : p.X) + step;
+        bool far = reach.Far(x, p.Y);
+        if (far && waiting && reach.Far(p.X, p.Y))
         {
             _x = x;
             return;
@@ -72,13 +75,18 @@ public sealed class FlyingObject : Component
         _shown = Transform.LocalPosition;
     }
 
-    /// <summary>Whether a flyer at (<paramref name="x"/>, <paramref name="y"/>) is more than a view beyond the main camera's edge.</summary>
-    private static bool FarFromView(float x, float y)
+    /// <summary>How far the camera's reach goes: half a view to the edge, a whole view beyond it and the picture's margin.</summary>
+    private readonly struct Reach(bool any, Vector2 centre, Vector2 half)
     {
-        var cam = Camera.main;
-        if (cam is null || !cam.IsActiveAndEnabled) return false;
-        var view = cam.ViewSize;
-        var c = cam.Transform.Position;
-        return MathF.Abs(x - c.X) > view.X * 1.5f + RestMargin || MathF.Abs(y - c.Y) > view.Y * 1.5f + RestMargin;
+        public static Reach Of(Camera? cam)
+        {
+            if (cam is null || !cam.IsActiveAndEnabled) return default;
+            var view = cam.ViewSize;
+            var c = cam.Transform.Position;
+            return new Reach(true, new Vector2(c.X, c.Y), new Vector2(view.X * 1.5f + RestMargin, view.Y * 1.5f + RestMargin));
+        }
+
+        /// <summary>Whether (<paramref name="x"/>, <paramref name="y"/>) lies beyond the reach (never, without a camera).</summary>
+        public bool Far(float x, float y) => any && (MathF.Abs(x - centre.X) > half.X || MathF.Abs(y - centre.Y) > half.Y);
     }
 }
