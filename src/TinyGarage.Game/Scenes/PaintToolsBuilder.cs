@@ -164,7 +164,7 @@ public static class PaintToolsBuilder
     public const float TallSeatsLift = 0.6f;
 
     /// <summary>In a tall window: room kept between the rows of buckets, the car, the seats and the table's ledge.</summary>
-    public const float TallGap = 0.15f;
+    public const float TallGap = 0.3f;
 
     /// <summary>A bucket's height on the floor: its touch area, which the raised bucket fills.</summary>
     public const float BucketHeight = 2f * BucketScale;

@@ -57,6 +57,21 @@ public sealed class PaintPageShapesTests
             Assert.False(Overlap(box, carBox), $"{width}x{height}: {box.Name} ({box.Min} {box.Max}) is on the car ({carBox.Min} {carBox.Max})");
             Assert.True(box.Min.X >= -view.X && box.Max.X <= view.X && box.Min.Y >= -view.Y && box.Max.Y <= view.Y, $"{width}x{height}: {box.Name} leaves the view");
         }
+        if (PaintToolsBuilder.Layout(width, height).IsTall)
+        {
+            // A tall window has room to spare: no tool crowds the car, the seats keep a finger's width from it, and
+            // the buckets stand further apart than a 4:3 screen can put them.
+            foreach (var box in touches.Concat(pictures))
+                Assert.False(Overlap(Grown(box, 0.2f), carBox), $"{width}x{height}: {box.Name} ({box.Min} {box.Max}) crowds the car ({carBox.Min} {carBox.Max})");
+            foreach (var seat in c.paintBrushPickers.Cast<Component>().Append(c.eraseBacket!))
+            {
+                var box = TouchBox(seat.GetComponent<Collider2D>()!);
+                Assert.False(Overlap(Grown(box, minimum), carBox), $"{width}x{height}: {box.Name} stands less than a finger from the car");
+            }
+            var row = c.paintColorBackets.Select(b => b.Transform.Position).Where(p => MathF.Abs(p.Y - c.paintColorBackets[0].Transform.Position.Y) < 0.01f).ToList();
+            Assert.True(row.Count >= 2, $"{width}x{height}: the first bucket has no neighbour in its row");
+            Assert.True(row[1].X - row[0].X >= 1.4f * PaintToolsBuilder.Layout(1440, 1080).BucketStep, $"{width}x{height}: neighbouring buckets only {row[1].X - row[0].X:0.00} apart");
+        }
         for (int i = 0; i < touches.Count; i++)
         for (int j = i + 1; j < touches.Count; j++)
             Assert.False(Overlap(touches[i], touches[j]), $"{width}x{height}: {touches[i].Name} and {touches[j].Name} share touch area");
@@ -81,6 +96,8 @@ public sealed class PaintPageShapesTests
         var portrait = PaintToolsBuilder.Layout(800, 1200);
         Assert.False(tablet.IsTall);
         Assert.True(portrait.IsTall);
+        Assert.True(PaintToolsBuilder.Layout(768, 1024).IsTall);
+        Assert.True(PaintToolsBuilder.Layout(720, 1280).IsTall);
         Assert.Equal(4, portrait.BucketsPerRow);
         Assert.True(portrait.BucketStep > 1.4f * tablet.BucketStep, $"buckets {portrait.BucketStep:0.00} apart in portrait, {tablet.BucketStep:0.00} on 4:3");
         // The seats stand further from the car than on a 4:3 screen.
@@ -108,6 +125,9 @@ public sealed class PaintPageShapesTests
         Assert.True(box.Max.X <= PaintToolsBuilder.CarRight, $"{carId} reaches {box.Max.X:0.00} to the right");
         Assert.True(box.Min.Y >= PaintToolsBuilder.CarBottom - 0.01f, $"{carId} reaches down to {box.Min.Y:0.00}");
     }
+
+    private static (string Name, Vector2 Min, Vector2 Max) Grown((string Name, Vector2 Min, Vector2 Max) box, float by) =>
+        (box.Name, box.Min - new Vector2(by), box.Max + new Vector2(by));
 
     private static bool Overlap((string Name, Vector2 Min, Vector2 Max) a, (string Name, Vector2 Min, Vector2 Max) b) =>
         a.Max.X > b.Min.X && b.Max.X > a.Min.X && a.Max.Y > b.Min.Y && b.Max.Y > a.Min.Y;
