@@ -20,18 +20,9 @@ public sealed class HingeJoint2D : Joint2D
     private bool _useLimits;
     private JointAngleLimits2D _limits;
 
-    /// <summary>The other body. Null pins this body to the world itself.</summary>
-    public Rigidbody2D? connectedBody;
+    private RevoluteJoint? Revolute => (RevoluteJoint?)BuiltJoint;
 
-    /// <summary>The pin, in this object's local space.</summary>
-    public Vector2 anchor;
-
-    /// <summary>Whether the two pinned bodies may still collide with each other.</summary>
-    public bool enableCollision;
-
-    [NotCopied] private RevoluteJoint? _joint;
-    [NotCopied] private Body? _builtA, _builtB;
-    [NotCopied] private bool _reportedMissingBody;
+    private protected override string KindName => "hinge joint";
 
     public bool useLimits
     {
@@ -52,61 +43,21 @@ public sealed class HingeJoint2D : Joint2D
     }
 
     /// <summary>How far the hinge has turned since it was built, in degrees.</summary>
-    public float jointAngle => _joint is null ? 0f : AngleToGame(_joint.JointAngle);
+    public float jointAngle => Revolute is { } joint ? AngleToGame(joint.JointAngle) : 0f;
 
-    internal override void EngineEnable() => PhysicsWorld2D.Install(Engine.Current).AddJoint(this);
-
-    internal override void EngineDisable()
+    private protected override Joint Build(Body own, Body other)
     {
-        if (Engine.Current.Physics is PhysicsWorld2D world) world.RemoveJoint(this);
-    }
-
-    internal override void Sync(PhysicsWorld2D world)
-    {
-        var own = GetComponent<Rigidbody2D>();
-        var bodyA = own is not null && own.IsActiveAndEnabled ? own.Body : null;
-        if (bodyA is null)
-        {
-            if (own is null && !_reportedMissingBody)
-            {
-                Log.Error($"hinge joint on \"{Name}\" needs a rigid body on the same object; it does nothing");
-                _reportedMissingBody = true;
-            }
-            DestroyJoint(world);
-            return;
-        }
-        Body? bodyB = connectedBody is null ? world.GetWorldAnchor() : connectedBody.IsActiveAndEnabled ? connectedBody.Body : null;
-        if (bodyB is null || bodyB == bodyA)
-        {
-            DestroyJoint(world);
-            return;
-        }
-        if (_joint is not null && _builtA == bodyA && _builtB == bodyB) return;
-
-        DestroyJoint(world);
-        var worldAnchor = ToAether(Transform.TransformPoint(anchor));
         // The connected body goes first, so the engine's angle is this body's turn relative to it.
-        _joint = new RevoluteJoint(bodyB, bodyA, worldAnchor, true) { CollideConnected = enableCollision };
-        _builtA = bodyA;
-        _builtB = bodyB;
-        world.Aether.Add(_joint);
-        ApplyLimits();
+        return new RevoluteJoint(other, own, ToAether(Transform.TransformPoint(anchor)), true);
     }
 
-    internal override void DestroyJoint(PhysicsWorld2D world)
-    {
-        // The engine drops a joint by itself when one of its bodies leaves the world.
-        if (_joint is not null && _builtA?.World is not null && _builtB?.World is not null) world.Aether.Remove(_joint);
-        _joint = null;
-        _builtA = _builtB = null;
-    }
+    private protected override void ApplySettings() => ApplyLimits();
 
     private void ApplyLimits()
     {
-        if (_joint is null) return;
-        _joint.SetLimits(AngleToAether(_limits.min), AngleToAether(_limits.max));
-        _joint.LimitEnabled = _useLimits;
-        _joint.BodyA.Awake = true;
-        _joint.BodyB.Awake = true;
+        if (Revolute is not { } joint) return;
+        joint.SetLimits(AngleToAether(_limits.min), AngleToAether(_limits.max));
+        joint.LimitEnabled = _useLimits;
+        Wake(joint);
     }
 }

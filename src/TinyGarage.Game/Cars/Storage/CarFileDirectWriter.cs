@@ -146,21 +146,15 @@ internal sealed class CarFileDirectWriter
             _out.Byte(Library);
             _out.Int32(_vectorLibraryId);
             _out.Bytes(VectorLibraryName);
-            _out.Byte(ClassWithMembersAndTypes);
-            _out.Int32(id);
+        }
+        if (ObjectHead(id, ref _accessoryLayoutId))
+        {
             _out.Bytes(AccessoryLayout);
             _out.Bytes(VectorClassName);
             _out.Int32(_vectorLibraryId);
             _out.Bytes(VectorClassName);
             _out.Int32(_vectorLibraryId);
             _out.Int32(GameLibraryId);
-            _accessoryLayoutId = id;
-        }
-        else
-        {
-            _out.Byte(ClassWithId);
-            _out.Int32(id);
-            _out.Int32(_accessoryLayoutId);
         }
         Text(accessory.id);
         Vector(accessory.localPosition);
@@ -169,23 +163,32 @@ internal sealed class CarFileDirectWriter
 
     private void Vector(Vector3 value)
     {
-        int id = -_next++;
-        if (_vectorLayoutId == 0)
+        if (ObjectHead(-_next++, ref _vectorLayoutId))
         {
-            _out.Byte(ClassWithMembersAndTypes);
-            _out.Int32(id);
             _out.Bytes(VectorLayout);
             _out.Int32(_vectorLibraryId);
-            _vectorLayoutId = id;
-        }
-        else
-        {
-            _out.Byte(ClassWithId);
-            _out.Int32(id);
-            _out.Int32(_vectorLayoutId);
         }
         _out.Single(value.X);
         _out.Single(value.Y);
         _out.Single(value.Z);
+    }
+
+    /// <summary>
+    /// The head of an object record: the first object of a class carries the class's whole layout (true: the
+    /// caller writes the layout next), every later one only points back at that first object's id.
+    /// </summary>
+    private bool ObjectHead(int id, ref int layoutId)
+    {
+        if (layoutId != 0)
+        {
+            _out.Byte(ClassWithId);
+            _out.Int32(id);
+            _out.Int32(layoutId);
+            return false;
+        }
+        _out.Byte(ClassWithMembersAndTypes);
+        _out.Int32(id);
+        layoutId = id;
+        return true;
     }
 }
