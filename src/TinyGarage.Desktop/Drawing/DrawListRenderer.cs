@@ -34,6 +34,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     public int AtlasPages => _textures.Pages;
 
+    /// <summary>CPU pixels the uploaded pictures still keep, in bytes.</summary>
+    public long KeptPixelBytes => _textures.KeptPixelBytes();
+
     public void Draw(DrawList list, int screenWidth, int screenHeight)
     {
         Raylib.ClearBackground(Opaque(list.ClearColor));
@@ -45,6 +48,7 @@ internal sealed class DrawListRenderer : IDisposable
         int clip = -1;
         AtlasPage? page = null;
         QuadBatch.BeginFrame();
+        _text.SettleAtlas();
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {

@@ -17,6 +17,7 @@ internal readonly record struct GpuPicture(uint Id, float U0, float V0, float Sc
 /// downloaded pictures). Pictures up to <see cref="AtlasLimit"/> pixels a side share atlas pages, so
 /// a screen draws in a few calls; larger ones get a texture of their own. Copies whose game texture has
 /// been collected are released by <see cref="Sweep"/>, so scenes that come and go leak nothing.
+/// Art that can be read again keeps no CPU copy once it is up here (<see cref="GameTexture.ReleasePixels"/>).
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
@@ -43,6 +44,15 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Atlas pages in use, for the frame statistics.</summary>
     public int Pages => _pages.Count;
 
+    /// <summary>For the frame statistics: the bytes of CPU pixels the uploaded pictures still keep (paint, mostly).</summary>
+    public long KeptPixelBytes()
+    {
+        long bytes = 0;
+        foreach (var (owner, _) in _live)
+            if (owner.TryGetTarget(out var texture) && texture.HoldsPixels) bytes += (long)texture.Width * texture.Height * 4;
+        return bytes;
+    }
+
     /// <summary>Where to draw <paramref name="texture"/> from, uploading it if needed.</summary>
     public GpuPicture Resolve(GameTexture texture)
     {
@@ -57,6 +67,8 @@ internal sealed class GpuTextures : IDisposable
             else Update(up.Texture, texture);
             texture.HostVersion = texture.Version;
         }
+        // Pixels read again since the upload (a paint surface took a part's shape) go once more.
+        else if (texture.HoldsPixels && texture.CanReleasePixels) texture.ReleasePixels();
         if (up.Page is { } page)
         {
             const float texel = 1f / AtlasPage.Side;
@@ -75,6 +87,7 @@ internal sealed class GpuTextures : IDisposable
             texture.HostHandle = placed;
             texture.HostVersion = texture.Version;
             _live.Add((new WeakReference<GameTexture>(texture), placed));
+            texture.ReleasePixels();
             return placed;
         }
         return UploadAlone(texture);
@@ -120,6 +133,7 @@ internal sealed class GpuTextures : IDisposable
         texture.HostHandle = uploaded;
         texture.HostVersion = texture.Version;
         _live.Add((new WeakReference<GameTexture>(texture), uploaded));
+        if (gpu.Id != 0) texture.ReleasePixels();
         return uploaded;
     }
 

@@ -102,6 +102,25 @@ internal sealed class TextDrawer : IDisposable
 
     public string FontName { get; private init; } = "";
 
+    private bool _atlasSettled;
+
+    /// <summary>
+    /// Once, at the start of the first frame: one clear pixel drawn from the atlas. The graphics driver keeps a
+    /// spare copy of the atlas's largest level (8 MB) from the upload of its levels until the atlas is first
+    /// drawn from, and a screen without text (the garage) would carry it all along. A clear pixel changes nothing.
+    /// </summary>
+    public void SettleAtlas()
+    {
+        if (_atlasSettled) return;
+        _atlasSettled = true;
+        if (!_ownsFont || _font.Texture.Id == 0) return;
+        QuadBatch.Emit(_font.Texture.Id,
+            new Vector2(0, 1), Vector2.Zero, new Vector2(1, 1), Vector2.Zero,
+            new Vector2(1, 0), Vector2.Zero, new Vector2(0, 0), Vector2.Zero,
+            new Platform.Rendering.Color(1f, 1f, 1f, 0f));
+        QuadBatch.Break();
+    }
+
     /// <summary>The system's bold sans-serif font, or Raylib's built-in font when none is found.</summary>
     public static TextDrawer Load() => Load(Prepare());
 

@@ -236,7 +236,8 @@ internal sealed class DesktopHost
     /// <summary>
     /// Once a new scene is on the screen, the garbage its loading left (the last scene, the files read, the
     /// pictures' working copies) is collected and its memory handed back to the system at once, rather than
-    /// carried through the play that follows. It costs a few milliseconds once per scene, beside its building.
+    /// carried through the play that follows, with what the native side freed meanwhile (the last scene's
+    /// textures, the driver's upload copies). It costs a few milliseconds once per scene, beside its building.
     /// </summary>
     private void GiveBackMemoryAfterLoading()
     {
@@ -244,6 +245,7 @@ internal sealed class DesktopHost
         if (scene is null || ReferenceEquals(scene, _settledScene)) return;
         _settledScene = scene;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBack();
     }
 
     private string? _presentedScene;
@@ -268,7 +270,8 @@ internal sealed class DesktopHost
         double wall = (DateTime.UtcNow - _wallAtFirstFrame).TotalMilliseconds / counted;
         Console.WriteLine($"frame stats: draw calls {renderer.DrawCalls}, textures {renderer.UploadedTextures} " +
                           $"(atlas pages {renderer.AtlasPages}), resident memory {resident} MB (managed heap {managed} MB), " +
-                          $"main thread busy {busy:0.00} ms of {wall:0.00} ms a frame");
+                          $"main thread busy {busy:0.00} ms of {wall:0.00} ms a frame, " +
+                          $"pixels kept on the CPU {renderer.KeptPixelBytes / (1024.0 * 1024.0):0.0} MB");
     }
 
     private void SaveScreenshot(string path)

@@ -69,6 +69,34 @@ public sealed class ArtCache
     }
 
     /// <summary>
+    /// The size of the picture for these SVG bytes as the baked art or the cache holds it, from the entry's
+    /// header alone; null when neither has a usable entry (the picture is then read or drawn in full).
+    /// </summary>
+    public (int Width, int Height)? PeekSize(byte[] svgBytes, float scale)
+    {
+        var key = KeyOf(svgBytes, scale);
+        if (Baked?.PathOf(key) is { } baked && PeekEntry(baked) is { } size) return size;
+        return PeekEntry(PathOf(key));
+    }
+
+    private static (int, int)? PeekEntry(string path)
+    {
+        try
+        {
+            if (!File.Exists(path) || RegularFile.WhyNotRegular(path) is not null) return null;
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (stream.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize) return null;
+            return Check(header, stream.Length, out int width, out int height, out _) is null ? (width, height) : null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever is wrong with it, the full read that follows says so.
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Reads one entry; null when it is absent, damaged (logged and removed) or cannot be read for any
     /// reason at all (logged, then rebuilt): a cache is only ever a shortcut, never a reason not to start.
     /// </summary>

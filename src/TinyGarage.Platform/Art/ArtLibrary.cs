@@ -10,7 +10,8 @@ namespace TinyGarage.Platform.Art;
 /// <see cref="Preload"/> warms a screen's pictures in parallel so the first frame does not wait on them.
 /// A large picture (a screen's backdrop) is kept only while something shows it: once its screen is gone it
 /// goes, with its copy on the graphics card, and the next screen that shows it reads it again (baked or
-/// cached, a few milliseconds). A missing or broken picture is logged once and answered with null.
+/// cached, a few milliseconds). The pixels themselves may go once they are on the graphics card (see
+/// <see cref="Texture2D.ReleasePixels"/>). A missing or broken picture is logged once and answered with null.
 /// </summary>
 public sealed class ArtLibrary
 {
@@ -107,6 +108,42 @@ public sealed class ArtLibrary
 
     private Sprite? Load(string name)
     {
+        Texture2D texture;
+        if (LargeSizeOf(name) is { } size)
+        {
+            // A backdrop's pixels are read when it is first drawn; one never shown is never read.
+            texture = Texture2D.ReadLater(size.Width, size.Height, name, () => Draw(name)?.Pixels);
+        }
+        else
+        {
+            var drawn = Draw(name);
+            if (drawn is null) return null;
+            // Once the picture is on the graphics card its pixels may go: they are read again (baked, a few
+            // milliseconds) only if something still wants them, such as a paint surface taking a part's shape.
+            texture = new Texture2D(drawn.Width, drawn.Height, drawn.Pixels, name, () => Draw(name)?.Pixels);
+        }
+        return new Sprite(texture, name, Pivots.Find(name), Sprite.DefaultPixelsPerUnit * Scale);
+    }
+
+    /// <summary>The size of a large picture already baked or cached; null for a small one or one that must be drawn.</summary>
+    private (int Width, int Height)? LargeSizeOf(string name)
+    {
+        if (Cache is null) return null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(PathOf(name));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return Cache.PeekSize(bytes, Scale) is { } size && (long)size.Width * size.Height >= LargePixels ? size : null;
+    }
+
+    /// <summary>The picture's pixels: baked, cached or drawn now; null (logged) when it is missing or broken.</summary>
+    private Texture2D? Draw(string name)
+    {
         var path = PathOf(name);
         byte[] bytes;
         try
@@ -121,10 +158,9 @@ public sealed class ArtLibrary
 
         try
         {
-            var texture = Cache != null
+            return Cache != null
                 ? Cache.GetOrRasterize(bytes, Scale, name)
                 : SvgRasterizer.Rasterize(System.Text.Encoding.UTF8.GetString(bytes), Scale, name);
-            return new Sprite(texture, name, Pivots.Find(name), Sprite.DefaultPixelsPerUnit * Scale);
         }
         catch (Exception e) when (e is InvalidDataException or System.Xml.XmlException or ArgumentException)
         {

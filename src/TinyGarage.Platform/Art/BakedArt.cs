@@ -60,14 +60,17 @@ public sealed class BakedArt
 
     public int Count => _keys.Count;
 
+    /// <summary>Where the entry for <paramref name="key"/> is; null when none was baked.</summary>
+    public string? PathOf(string key) => _keys.Contains(key) ? Path.Combine(Folder, key + ArtCache.EntrySuffix) : null;
+
     /// <summary>
     /// The baked picture for <paramref name="key"/>; null when there is none (<see cref="NoteDrawn"/> says why
     /// once the picture is drawn instead) or its entry is damaged (said here; the entry is the install's and is left alone).
     /// </summary>
     public Texture2D? TryRead(string key, string name)
     {
-        if (!_keys.Contains(key)) return null;
-        var texture = ArtCache.ReadEntry(Path.Combine(Folder, key + ArtCache.EntrySuffix), name, out string? fault);
+        if (PathOf(key) is not { } path) return null;
+        var texture = ArtCache.ReadEntry(path, name, out string? fault);
         if (texture is null && _reported.TryAdd(name, true))
             Log.Error($"Baked art: the baked \"{name}\" cannot be used ({fault ?? "its entry is missing"}); drawing it");
         return texture;

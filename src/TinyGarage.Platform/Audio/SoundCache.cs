@@ -31,6 +31,9 @@ public sealed class SoundCache
 
     public string Folder => _folder;
 
+    /// <summary>False once writing has failed: what is rendered from then on is not kept on disk.</summary>
+    public bool Usable => !_broken;
+
     /// <summary>The content key of a recipe: changes when the recipe, the synthesiser or the sample rate does.</summary>
     public static string Key(ReadOnlySpan<byte> recipeBytes, int synthesizerVersion, int sampleRate)
     {

@@ -6,10 +6,15 @@ namespace TinyGarage.Platform.Audio;
 /// <summary>
 /// Every sound of the game by name: reads the recipes of a folder at once (refusing broken ones with a log line),
 /// renders a clip the first time it is asked for, or earlier on a background thread, and keeps the rendered
-/// samples in the disk cache so the next start is quick.
+/// samples in the disk cache so the next start is quick. A long clip (a music loop, 3 to 4 MB of samples) is kept
+/// only while something holds it, such as the music source playing it: the screen that next asks for it reads it
+/// back from the cache (a few milliseconds), so only the music that plays is in memory.
 /// </summary>
 public sealed class SoundLibrary
 {
+    /// <summary>Samples from which a clip is kept only while held: five seconds at the game's rate.</summary>
+    public const int LongSamples = 5 * SoundSynthesizer.DefaultSampleRate;
+
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private readonly SoundCache? _cache;
@@ -59,7 +64,7 @@ public sealed class SoundLibrary
     /// </summary>
     public AudioClip? Get(string name)
     {
-        if (_entries.TryGetValue(name, out Entry? entry)) return entry.Clip.Value;
+        if (_entries.TryGetValue(name, out Entry? entry)) return entry.Clip();
         lock (_reportedMissing)
         {
             if (_reportedMissing.Add(name)) Log.Error($"Sound not found: {name}");
@@ -89,7 +94,7 @@ public sealed class SoundLibrary
         {
             try
             {
-                foreach (Entry entry in order) _ = entry.Clip.Value;
+                foreach (Entry entry in order) _ = entry.Clip();
                 done.SetResult();
             }
             catch (Exception e)
@@ -127,19 +132,43 @@ public sealed class SoundLibrary
         return new AudioClip(entry.Name, samples, SampleRate);
     }
 
+    /// <summary>One recipe's clip: rendered (or read) once, then held, or only watched when long; a refused one stays null.</summary>
     private sealed class Entry
     {
+        private readonly SoundLibrary _library;
+        private readonly Lock _gate = new();
+        private bool _rendered;
+        private AudioClip? _held;
+        private WeakReference<AudioClip>? _long;
+
         public Entry(SoundLibrary library, string name, byte[] bytes, SoundRecipe? recipe)
         {
+            _library = library;
             Name = name;
             Bytes = bytes;
             Recipe = recipe;
-            Clip = new Lazy<AudioClip?>(() => library.Render(this), LazyThreadSafetyMode.ExecutionAndPublication);
         }
 
         public string Name { get; }
         public byte[] Bytes { get; }
         public SoundRecipe? Recipe { get; }
-        public Lazy<AudioClip?> Clip { get; }
+
+        public AudioClip? Clip()
+        {
+            lock (_gate)
+            {
+                if (_held is not null) return _held;
+                if (_long is not null && _long.TryGetTarget(out var alive)) return alive;
+                // A refused recipe was said once; a long clip nothing holds any more is read again.
+                if (_rendered && _long is null) return null;
+                var clip = _library.Render(this);
+                _rendered = true;
+                // Without a cache to read it back from, a long clip would be synthesised again: it is held like the rest.
+                if (clip is not null && clip.Samples.Length >= LongSamples && _library._cache is { Usable: true })
+                    _long = new WeakReference<AudioClip>(clip);
+                else _held = clip;
+                return clip;
+            }
+        }
     }
 }

@@ -154,4 +154,66 @@ public class SoundLibraryTests : IDisposable
         var library = new SoundLibrary(GameSounds.Folder, _cache);
         Assert.Equal(GameSounds.All.Order(), library.Names.Order());
     }
+
+    // Six seconds: past the mark from which a clip is kept only while something holds it.
+    private const string Loop = """
+        { "type": "effect", "duration": 6, "layers": [ { "wave": "sine", "freq": 220, "envelope": { "release": 0.1 } } ] }
+        """;
+
+    // Asked for in a method of its own, so no reference is left behind on the test's own stack.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference<AudioClip> Clip, float[] Samples) Played(SoundLibrary library, string name)
+    {
+        var clip = library.Get(name)!;
+        Assert.True(clip.Samples.Length >= SoundLibrary.LongSamples);
+        return (new WeakReference<AudioClip>(clip), (float[])clip.Samples.Clone());
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void HeldAcrossACollection(SoundLibrary library, string name)
+    {
+        var held = library.Get(name)!;
+        CollectEverything();
+        // While the music source holds it, every screen gets the very same clip (so the music plays on).
+        Assert.Same(held, library.Get(name));
+    }
+
+    private static void CollectEverything()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    [Fact]
+    public void A_long_clip_is_kept_while_held_and_read_back_the_same_once_nothing_holds_it()
+    {
+        File.WriteAllText(Path.Combine(_sounds, "lib_loop.json"), Loop);
+        SoundLibrary library = Library();
+        AudioClip chime = library.Get("lib_chime")!;
+
+        HeldAcrossACollection(library, "lib_loop");
+
+        var (gone, samples) = Played(library, "lib_loop");
+        CollectEverything();
+        Assert.False(gone.TryGetTarget(out _), "the library still holds a long clip nothing plays");
+        var again = library.Get("lib_loop");
+        Assert.Equal(samples, again!.Samples);
+        // Short ones stay.
+        Assert.Same(chime, library.Get("lib_chime"));
+        Assert.Empty(_log.Lines("lib_loop"));
+    }
+
+    [Fact]
+    public void Without_a_cache_a_long_clip_is_held_rather_than_synthesised_again()
+    {
+        File.WriteAllText(Path.Combine(_sounds, "lib_loop.json"), Loop);
+        var library = new SoundLibrary(_sounds, cacheFolder: null);
+
+        var (kept, _) = Played(library, "lib_loop");
+        CollectEverything();
+
+        Assert.True(kept.TryGetTarget(out var clip));
+        Assert.Same(clip, library.Get("lib_loop"));
+    }
 }
