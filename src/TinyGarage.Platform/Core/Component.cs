@@ -15,7 +15,12 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
-    internal int EngineFlags = -1;
+
+    // The engine's per-frame bookkeeping: which steps the class takes, when it woke (its place in the step
+    // lists), and whether it is in them now (awake, switched on, on an active object).
+    internal LifecycleOverrides Steps;
+    internal long WakeOrder;
+    internal bool Stepping;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;

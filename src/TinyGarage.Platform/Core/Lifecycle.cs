@@ -10,16 +10,20 @@ public sealed class Lifecycle
     private readonly Engine _engine;
     private readonly List<Component> _deferred = new();
     private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _updates = new();
-    private readonly List<Component> _lateUpdates = new();
-    private readonly List<Component> _fixedUpdates = new();
+    private readonly StepList _updates = new();
+    private readonly StepList _lateUpdates = new();
+    private readonly StepList _fixedUpdates = new();
     private readonly List<EngineObject> _pendingDestroy = new();
     private Component[] _buffer = new Component[64];
+    private long _wakes;
     private int _defer;
 
     internal Lifecycle(Engine engine) => _engine = engine;
 
     public bool IsDeferring => _defer > 0;
+
+    /// <summary>How many components each per-frame pass looks at (for tests and benchmarks).</summary>
+    internal (int Updates, int LateUpdates, int FixedUpdates) StepCounts => (_updates.Count, _lateUpdates.Count, _fixedUpdates.Count);
 
     /// <summary>Holds back Awake/OnEnable until the returned scope ends (scope ends flush in creation order).</summary>
     public DeferScope Defer()
@@ -56,7 +60,9 @@ public sealed class Lifecycle
     {
         if (c.Awoken || c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         c.Awoken = true;
-        Register(c);
+        c.WakeOrder = ++_wakes;
+        c.Steps = LifecycleOverridesCache.Of(c.GetType());
+        Follow(c);
         c.EngineAwake();
         try
         {
@@ -67,6 +73,7 @@ public sealed class Lifecycle
             _engine.Faults.Report(c, "Awake", e);
         }
         if (c.IsActiveAndEnabled && !c.EnabledCalled) Enable(c);
+        Follow(c);
     }
 
     private void Enable(Component c)
@@ -82,6 +89,7 @@ public sealed class Lifecycle
             _engine.Faults.Report(c, "OnEnable", e);
         }
         if (!c.Started) _startQueue.Add(c);
+        Follow(c);
     }
 
     private void Disable(Component c)
@@ -97,6 +105,7 @@ public sealed class Lifecycle
             _engine.Faults.Report(c, "OnDisable", e);
         }
         c.EngineDisable();
+        Follow(c);
     }
 
     internal void EnabledChanged(Component c)
@@ -108,6 +117,7 @@ public sealed class Lifecycle
         }
         if (c.IsActiveAndEnabled) { if (!c.EnabledCalled) Enable(c); }
         else Disable(c);
+        Follow(c);
     }
 
     internal void Activated(GameObject go)
@@ -123,6 +133,7 @@ public sealed class Lifecycle
                 if (_defer == 0) Wake(c);
             }
             else if (c.IsActiveAndEnabled && !c.EnabledCalled) Enable(c);
+            Follow(c);
         }
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++)
@@ -140,26 +151,33 @@ public sealed class Lifecycle
             var c = comps[i];
             if (c.IsDestroyed) continue;
             Disable(c);
+            Follow(c);
             _engine.Scheduler.StopAll(c);
         }
         var children = go.Transform.Children;
         for (int i = 0; i < children.Count; i++) Deactivated(children[i].GameObject);
     }
 
-    private void Register(Component c)
+    /// <summary>
+    /// Puts the component in the step lists of its class, or takes it out, as it can take steps now or not.
+    /// Called after every change that may switch it (its own switch, its object's or a parent's, waking,
+    /// destroying), so a frame's passes look only at components that run.
+    /// </summary>
+    private void Follow(Component c)
     {
-        var flags = LifecycleOverridesCache.Of(c.GetType());
-        if ((flags & LifecycleOverrides.Update) != 0) _updates.Add(c);
-        if ((flags & LifecycleOverrides.LateUpdate) != 0) _lateUpdates.Add(c);
-        if ((flags & LifecycleOverrides.FixedUpdate) != 0) _fixedUpdates.Add(c);
+        bool runs = c.Awoken && c.IsActiveAndEnabled;
+        if (runs == c.Stepping) return;
+        c.Stepping = runs;
+        var steps = c.Steps;
+        if ((steps & LifecycleOverrides.Update) != 0) Join(_updates, c, runs);
+        if ((steps & LifecycleOverrides.LateUpdate) != 0) Join(_lateUpdates, c, runs);
+        if ((steps & LifecycleOverrides.FixedUpdate) != 0) Join(_fixedUpdates, c, runs);
     }
 
-    private void Unregister(Component c)
+    private static void Join(StepList list, Component c, bool runs)
     {
-        var flags = LifecycleOverridesCache.Of(c.GetType());
-        if ((flags & LifecycleOverrides.Update) != 0) _updates.Remove(c);
-        if ((flags & LifecycleOverrides.LateUpdate) != 0) _lateUpdates.Remove(c);
-        if ((flags & LifecycleOverrides.FixedUpdate) != 0) _fixedUpdates.Remove(c);
+        if (runs) list.Add(c);
+        else list.Remove(c);
     }
 
     internal void RunStarts()
@@ -188,27 +206,36 @@ public sealed class Lifecycle
     internal void RunLateUpdates() => RunList(_lateUpdates, 1);
     internal void RunFixedUpdates() => RunList(_fixedUpdates, 2);
 
-    private void RunList(List<Component> list, int which)
+    /// <summary>
+    /// Calls the step of every component in the list that has started, in the order they woke. A component
+    /// switched on by an earlier one's step still takes its step this pass, one switched off does not.
+    /// </summary>
+    private void RunList(StepList list, int which)
     {
-        int n = Snapshot(list);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < list.Count;)
         {
-            var c = _buffer[i];
-            _buffer[i] = null!;
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try
+            var c = list[i];
+            int version = list.Version;
+            if (c.Started) Call(c, which);
+            // The list changed under this call: the next one is the first that woke after this component.
+            i = list.Version == version ? i + 1 : list.FirstFrom(c.WakeOrder + 1);
+        }
+    }
+
+    private void Call(Component c, int which)
+    {
+        try
+        {
+            switch (which)
             {
-                switch (which)
-                {
-                    case 0: c.CallUpdate(); break;
-                    case 1: c.CallLateUpdate(); break;
-                    default: c.CallFixedUpdate(); break;
-                }
+                case 0: c.CallUpdate(); break;
+                case 1: c.CallLateUpdate(); break;
+                default: c.CallFixedUpdate(); break;
             }
-            catch (Exception e)
-            {
-                _engine.Faults.Report(c, which switch { 0 => "Update", 1 => "LateUpdate", _ => "FixedUpdate" }, e);
-            }
+        }
+        catch (Exception e)
+        {
+            _engine.Faults.Report(c, which switch { 0 => "Update", 1 => "LateUpdate", _ => "FixedUpdate" }, e);
         }
     }
 
@@ -281,9 +308,9 @@ public sealed class Lifecycle
                 _engine.Faults.Report(c, "OnDestroy", e);
             }
             c.EngineDestroy();
-            Unregister(c);
         }
         c.IsDestroyed = true;
+        Follow(c);
         if (detach) c.GameObject.RemoveComponentInternal(c);
     }
 }

@@ -132,6 +132,10 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         return bounds is not null;
     }
 
+    // That rectangle moves only with the object, the layers coming and the part's picture changing (the
+    // sprite tells), so the paint is filed by place like the part itself.
+    internal override bool FiledByPlace => true;
+
     public override void Draw(RenderContext ctx)
     {
         var canvas = _canvas;
@@ -269,7 +273,11 @@ public sealed class PaintSurface : Renderer, IPaintSurface
     private bool EnsureCanvas()
     {
         if (_canvas is not null) return true;
-        _sprite ??= GetComponent<SpriteRenderer>();
+        if (_sprite is null)
+        {
+            _sprite = GetComponent<SpriteRenderer>();
+            _sprite?.FollowPicture(this);
+        }
         if (_sprite?.sprite is not { } s)
         {
             if (!_reportedNoSprite)
@@ -281,6 +289,8 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         _builtFrom = s.Texture;
         sortingLayerName = _sprite.sortingLayerName;
         sortingOrder = _sprite.sortingOrder + sortingOrderOffset;
+        // With its layers the paint covers the picture's rectangle: it is filed there from now on.
+        ExtentChanged();
         return true;
     }
 

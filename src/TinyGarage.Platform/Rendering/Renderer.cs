@@ -65,6 +65,9 @@ public abstract class Renderer : Component, ITransformWatcher
     /// <summary>Something other than the transform changed the extent (a new picture): file the renderer again.</summary>
     protected void ExtentChanged() => Grid?.Queue(this);
 
+    /// <summary>The same, for a renderer whose extent follows another one's (paint over a part's picture).</summary>
+    internal void FileAgain() => Grid?.Queue(this);
+
     void ITransformWatcher.TransformMoved(Transform transform) => Grid?.Queue(this);
 
     internal enum Filed : byte { Nowhere, InCells, Aside }

@@ -20,10 +20,23 @@ internal sealed class RendererGrid
     // Beyond this a cell number would not fit; anything so far out is simply looked at every frame.
     private const float FarthestPlace = 1e8f;
 
-    private readonly Dictionary<long, List<Renderer>> _cells = new();
+    // Each cell is a chain of links in one shared array, its first link kept by cell; freed links are reused,
+    // so once the most renderers ever filed at once have been filed, filing allocates nothing however the
+    // renderers spread over the cells.
+    private readonly Dictionary<long, int> _cells = new();
+    private Link[] _links = new Link[256];
+    private int _linksUsed;
+    private int _freeLink = NoLink;
     private readonly List<Renderer> _unplaced = new();
     private readonly List<Renderer> _moved = new();
-    private readonly Stack<List<Renderer>> _spareCells = new();
+
+    private const int NoLink = -1;
+
+    private struct Link
+    {
+        public Renderer Renderer;
+        public int Next;
+    }
 
     /// <summary>How many renderers are filed in cells (the rest are looked at every frame).</summary>
     public int PlacedCount { get; private set; }
@@ -89,16 +102,19 @@ internal sealed class RendererGrid
             || (long)(x1 - x0 + 1) * (y1 - y0 + 1) > _cells.Count)
         {
             // A view too far out to count in cells, or wider than the filed world: every filed renderer is a candidate.
-            foreach (var cell in _cells.Values)
-                foreach (var r in cell) Take(r, stamp, into);
+            foreach (var first in _cells.Values) TakeChain(first, stamp, into);
             return;
         }
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
         {
-            if (!_cells.TryGetValue(Key(x, y), out var cell)) continue;
-            foreach (var r in cell) Take(r, stamp, into);
+            if (_cells.TryGetValue(Key(x, y), out var first)) TakeChain(first, stamp, into);
         }
+    }
+
+    private void TakeChain(int link, int stamp, List<Renderer> into)
+    {
+        for (; link != NoLink; link = _links[link].Next) Take(_links[link].Renderer, stamp, into);
     }
 
     private static void Take(Renderer r, int stamp, List<Renderer> into)
@@ -128,12 +144,10 @@ internal sealed class RendererGrid
         for (int y = ny0; y <= ny1; y++)
         {
             long key = Key(x, y);
-            if (!_cells.TryGetValue(key, out var cell))
-            {
-                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<Renderer>();
-                _cells[key] = cell;
-            }
-            cell.Add(r);
+            int link = NewLink();
+            _links[link].Renderer = r;
+            _links[link].Next = _cells.TryGetValue(key, out var first) ? first : NoLink;
+            _cells[key] = link;
         }
         r.CellX0 = nx0; r.CellY0 = ny0; r.CellX1 = nx1; r.CellY1 = ny1;
         r.Placement = Renderer.Filed.InCells;
@@ -149,19 +163,43 @@ internal sealed class RendererGrid
                 break;
             case Renderer.Filed.InCells:
                 for (int x = r.CellX0; x <= r.CellX1; x++)
-                for (int y = r.CellY0; y <= r.CellY1; y++)
-                {
-                    long key = Key(x, y);
-                    if (!_cells.TryGetValue(key, out var cell)) continue;
-                    cell.Remove(r);
-                    if (cell.Count > 0) continue;
-                    _cells.Remove(key);
-                    _spareCells.Push(cell);
-                }
+                for (int y = r.CellY0; y <= r.CellY1; y++) Unlink(Key(x, y), r);
                 PlacedCount--;
                 break;
         }
         r.Placement = Renderer.Filed.Nowhere;
+    }
+
+    private int NewLink()
+    {
+        if (_freeLink != NoLink)
+        {
+            int reused = _freeLink;
+            _freeLink = _links[reused].Next;
+            return reused;
+        }
+        if (_linksUsed == _links.Length) Array.Resize(ref _links, _links.Length * 2);
+        return _linksUsed++;
+    }
+
+    /// <summary>Takes the renderer out of the cell's chain; a cell left empty is forgotten.</summary>
+    private void Unlink(long key, Renderer r)
+    {
+        if (!_cells.TryGetValue(key, out var link)) return;
+        int before = NoLink;
+        while (link != NoLink && _links[link].Renderer != r)
+        {
+            before = link;
+            link = _links[link].Next;
+        }
+        if (link == NoLink) return;
+        int next = _links[link].Next;
+        if (before != NoLink) _links[before].Next = next;
+        else if (next != NoLink) _cells[key] = next;
+        else _cells.Remove(key);
+        _links[link].Renderer = null!;
+        _links[link].Next = _freeLink;
+        _freeLink = link;
     }
 
     private static bool CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)

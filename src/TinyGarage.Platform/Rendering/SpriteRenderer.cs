@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Core;
 
 namespace TinyGarage.Platform.Rendering;
 
@@ -15,7 +16,19 @@ public sealed class SpriteRenderer : Renderer
             if (ReferenceEquals(_sprite, value)) return;
             _sprite = value;
             ExtentChanged();
+            for (int i = 0; i < _pictureFollowers.Length; i++) _pictureFollowers[i].FileAgain();
         }
+    }
+
+    // Renderers whose extent is this sprite's rectangle (paint lying over the part): they are filed again
+    // with it when the picture changes.
+    [NotCopied] private Renderer[] _pictureFollowers = [];
+
+    internal void FollowPicture(Renderer follower)
+    {
+        if (Array.IndexOf(_pictureFollowers, follower) >= 0) return;
+        Array.Resize(ref _pictureFollowers, _pictureFollowers.Length + 1);
+        _pictureFollowers[^1] = follower;
     }
     public Color color { get; set; } = Color.White;
     public bool flipX { get; set; }

@@ -17,7 +17,13 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
     public SkeletonData? skeletonData
     {
         get => _data;
-        set => SkeletonComponentRuntime.SetData(ref _data, ref _player, value);
+        set
+        {
+            if (ReferenceEquals(_data, value)) return;
+            SkeletonComponentRuntime.SetData(ref _data, ref _player, value);
+            // The old pose's extent goes with its player: the skeleton is filed again.
+            ExtentChanged();
+        }
     }
 
     public Color color { get; set; } = Color.White;
@@ -29,7 +35,20 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
     }
 
     /// <summary>Runs the skeleton's runtime, created on first use (copies of a template get their own).</summary>
-    public SkeletonPlayer? Player => SkeletonComponentRuntime.Player(ref _player, _data);
+    public SkeletonPlayer? Player => _player ?? MakePlayer();
+
+    [NotCopied] private Action? _poseExtentChanged;
+
+    private SkeletonPlayer? MakePlayer()
+    {
+        var player = SkeletonComponentRuntime.Player(ref _player, _data);
+        // Its extent is where its pose put the pictures: each new extent files the skeleton again.
+        if (player is not null) player.PoseExtentChanged = _poseExtentChanged ??= ExtentChanged;
+        return player;
+    }
+
+    // Its extent follows the transform and the pose, and the pose tells when it gives another extent.
+    internal override bool FiledByPlace => true;
 
     public Skeleton? Skeleton => Player?.Skeleton;
     public AnimationState? AnimationState => Player?.State;
@@ -75,8 +94,9 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
 
     public override void Draw(RenderContext ctx)
     {
-        var player = SkeletonComponentRuntime.PosedPlayer(ref _player, _data);
+        var player = Player;
         if (player is null) return;
+        if (!player.IsPosed) player.Pose();
         if (_poseWaits)
         {
             player.Pose();

@@ -22,6 +22,9 @@ public sealed class SkeletonPlayer
     public Vector2 PoseMin { get; private set; }
     public Vector2 PoseMax { get; private set; }
 
+    /// <summary>Heard whenever a pose gives the pictures another extent (the drawing index files the skeleton again).</summary>
+    internal Action? PoseExtentChanged;
+
     /// <summary>Advances the animations by <paramref name="delta"/> seconds and poses the skeleton.</summary>
     public void Update(float delta)
     {
@@ -58,9 +61,12 @@ public sealed class SkeletonPlayer
             Take(Vector2.Transform(att.Max, m), ref min, ref max);
             Take(Vector2.Transform(new Vector2(att.Min.X, att.Max.Y), m), ref min, ref max);
         }
-        HasPoseBounds = min.X <= max.X;
+        bool has = min.X <= max.X;
+        if (has == HasPoseBounds && min == PoseMin && max == PoseMax) return;
+        HasPoseBounds = has;
         PoseMin = min;
         PoseMax = max;
+        PoseExtentChanged?.Invoke();
     }
 
     private static void Take(Vector2 p, ref Vector2 min, ref Vector2 max)
