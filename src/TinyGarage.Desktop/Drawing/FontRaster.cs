@@ -29,7 +29,7 @@ internal sealed unsafe class FontRaster : IDisposable
     public string Path { get; }
     public int Size { get; }
     public int Count { get; }
-    /// <summary>The atlas with its smaller copies, until uploaded.</summary>
+    /// <summary>The atlas with its smaller copies, until uploaded: the glyphs' coverage, one byte a texel.</summary>
     internal Image Atlas => _atlas;
 
     internal GlyphInfo GlyphAt(int index) => _glyphs[index];
@@ -67,7 +67,51 @@ internal sealed unsafe class FontRaster : IDisposable
             return null;
         }
         WithMipmaps(ref atlas);
+        ToCoverage(ref atlas);
         return new FontRaster(path, size, codepoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>
+    /// The atlas (every level) down to its alpha alone, one byte a texel: its grey is white everywhere, and
+    /// the upload has the driver sample it as white with that alpha (<see cref="AlphaOnlyTexture"/>).
+    /// </summary>
+    internal static void ToCoverage(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) return;
+        long texels = Texels(atlas);
+        var coverage = (byte*)Raylib.MemAlloc((uint)texels);
+        if (coverage == null) return;
+        var pairs = (byte*)atlas.Data;
+        for (long i = 0; i < texels; i++) coverage[i] = pairs[i * 2 + 1];
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = coverage;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>Back to white with alpha (every level), for a driver that cannot sample the coverage as alpha.</summary>
+    internal static void ToWhiteWithAlpha(ref Image atlas)
+    {
+        long texels = Texels(atlas);
+        var pairs = (byte*)Raylib.MemAlloc((uint)(texels * 2));
+        if (pairs == null) return;
+        var coverage = (byte*)atlas.Data;
+        for (long i = 0; i < texels; i++)
+        {
+            pairs[i * 2] = 255;
+            pairs[i * 2 + 1] = coverage[i];
+        }
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = pairs;
+        atlas.Format = PixelFormat.UncompressedGrayAlpha;
+    }
+
+    /// <summary>Texels of the atlas and all its smaller copies.</summary>
+    private static long Texels(Image atlas)
+    {
+        long texels = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+            texels += (long)w * h;
+        return texels;
     }
 
     /// <summary>
@@ -200,12 +244,20 @@ internal sealed unsafe class FontRaster : IDisposable
     public Font Upload()
     {
         if (_glyphs == null) throw new InvalidOperationException("the font was already uploaded");
+        var texture = Raylib.LoadTextureFromImage(_atlas);
+        if (_atlas.Format == PixelFormat.UncompressedGrayscale && !AlphaOnlyTexture.Apply(texture.Id))
+        {
+            // Sampled as grey on black it would draw every glyph as a box: white with alpha it is, as before.
+            Raylib.UnloadTexture(texture);
+            ToWhiteWithAlpha(ref _atlas);
+            texture = Raylib.LoadTextureFromImage(_atlas);
+        }
         var font = new Font
         {
             BaseSize = Size,
             GlyphCount = Count,
             GlyphPadding = Padding,
-            Texture = Raylib.LoadTextureFromImage(_atlas),
+            Texture = texture,
             Recs = _recs,
             Glyphs = _glyphs,
         };

@@ -40,7 +40,8 @@ public sealed unsafe class FontRasterTests
         Assert.NotNull(raster);
 
         var atlas = raster.Atlas;
-        Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+        // The glyphs' coverage alone, one byte a texel: the upload samples it as white with that alpha.
+        Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Format);
         int levels = 1 + (int)Math.Log2(Math.Max(atlas.Width, atlas.Height));
         Assert.Equal(levels, atlas.Mipmaps);
         // Each level keeps the ink of the one above: a copy written to the wrong place or with the wrong
@@ -51,15 +52,11 @@ public sealed unsafe class FontRasterTests
         for (int level = 0, w = atlas.Width, h = atlas.Height; level < levels; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
             long sum = 0;
-            for (long i = 0; i < (long)w * h; i++)
-            {
-                Assert.Equal(255, data[offset + i * 2]);
-                sum += data[offset + i * 2 + 1];
-            }
+            for (long i = 0; i < (long)w * h; i++) sum += data[offset + i];
             double ink = sum / (double)(w * h);
             firstInk ??= ink;
             Assert.InRange(ink, firstInk.Value - 1.5, firstInk.Value + 1.5);
-            offset += (long)w * h * 2;
+            offset += (long)w * h;
         }
         Assert.True(firstInk > 1, "the atlas holds no ink");
         for (int i = 0; i < codepoints.Length; i++)
@@ -67,6 +64,31 @@ public sealed unsafe class FontRasterTests
             var glyph = raster.GlyphAt(i);
             Assert.Equal(codepoints[i], glyph.Value);
             Assert.True(glyph.Image.Data == null, $"glyph {i} keeps its own picture");
+        }
+    }
+
+    [Fact]
+    public void Coverage_and_white_with_alpha_turn_into_each_other_at_every_level()
+    {
+        // A 4 x 2 atlas with its two smaller copies: white, with alphas of every kind.
+        byte[] alphas = [0, 1, 127, 128, 254, 255, 9, 90, 40, 160, 255];
+        var pairs = (byte*)Raylib.MemAlloc((uint)(alphas.Length * 2));
+        for (int i = 0; i < alphas.Length; i++) (pairs[i * 2], pairs[i * 2 + 1]) = ((byte)255, alphas[i]);
+        var atlas = new Image { Data = pairs, Width = 4, Height = 2, Mipmaps = 3, Format = PixelFormat.UncompressedGrayAlpha };
+        try
+        {
+            FontRaster.ToCoverage(ref atlas);
+            Assert.Equal(PixelFormat.UncompressedGrayscale, atlas.Format);
+            Assert.Equal(alphas, new ReadOnlySpan<byte>(atlas.Data, alphas.Length).ToArray());
+
+            FontRaster.ToWhiteWithAlpha(ref atlas);
+            Assert.Equal(PixelFormat.UncompressedGrayAlpha, atlas.Format);
+            var back = new ReadOnlySpan<byte>(atlas.Data, alphas.Length * 2).ToArray();
+            Assert.Equal(alphas.SelectMany(a => new byte[] { 255, a }).ToArray(), back);
+        }
+        finally
+        {
+            Raylib.UnloadImage(atlas);
         }
     }
 
