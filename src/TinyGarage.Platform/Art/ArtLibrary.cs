@@ -162,7 +162,7 @@ public sealed class ArtLibrary
                 ? Cache.GetOrRasterize(bytes, Scale, name)
                 : SvgRasterizer.Rasterize(System.Text.Encoding.UTF8.GetString(bytes), Scale, name);
         }
-        catch (Exception e) when (e is InvalidDataException or System.Xml.XmlException or ArgumentException)
+        catch (Exception e) when (SvgRasterizer.IsDrawingFault(e))
         {
             Log.Error($"Art \"{name}\" could not be drawn: {e.Message}");
             return null;

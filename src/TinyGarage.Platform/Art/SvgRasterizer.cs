@@ -17,6 +17,13 @@ public static class SvgRasterizer
     /// <summary>Largest side we accept; a bigger picture is a broken file, not art.</summary>
     public const int MaxSide = 8192;
 
+    /// <summary>Whether <paramref name="e"/> says a drawing cannot be drawn (a broken file, not a broken game).</summary>
+    public static bool IsDrawingFault(Exception e) => e is InvalidDataException or ArgumentException || IsXmlFault(e);
+
+    // Apart, so the XML library (1.4 MB of the game's memory) loads only when a drawing is read, never for baked art.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool IsXmlFault(Exception e) => e is System.Xml.XmlException;
+
     public static Texture2D Rasterize(string svgText, float scale = 1f, string name = "")
     {
         if (!(scale > 0f)) throw new ArgumentOutOfRangeException(nameof(scale), "scale must be positive");
