@@ -26,7 +26,7 @@ public class SoundLibraryBenchmarks
     {
         var library = new SoundLibrary(_sounds);
         int samples = 0;
-        foreach (string name in _names) samples += library.Get(name)!.Samples.Length;
+        foreach (string name in _names) samples += library.Get(name)!.Pcm.Length;
         return samples;
     }
 
@@ -35,7 +35,7 @@ public class SoundLibraryBenchmarks
     {
         var library = new SoundLibrary(_sounds, _cache);
         int samples = 0;
-        foreach (string name in _names) samples += library.Get(name)!.Samples.Length;
+        foreach (string name in _names) samples += library.Get(name)!.Pcm.Length;
         return samples;
     }
 
@@ -63,7 +63,7 @@ public class AudioMixerBenchmarks
     {
         _mixer = new AudioMixer(Rate, channels: 2);
         var clip = new AudioClip("hum", Enumerable.Range(0, Rate).Select(i => 0.05f * MathF.Sin(i * 0.03f)).ToArray(), Rate);
-        var other = new AudioClip("hum22", clip.Samples, Rate / 2); // one voice resampled, as a clip at another rate would be
+        var other = new AudioClip("hum22", clip.Pcm, Rate / 2); // one voice resampled, as a clip at another rate would be
         // Looping voices, so that however long the benchmark runs, sixteen are always sounding.
         for (int i = 0; i < 16; i++)
         {

@@ -166,7 +166,7 @@ public sealed class AudioMixer : IAudioOutput
     private void MixVoice(ref Voice voice, Span<float> output, int frames)
     {
         SourceState source = _sources[voice.Source];
-        float[] samples = voice.Clip!.Samples;
+        short[] samples = voice.Clip!.Pcm;
         int length = samples.Length;
         float target = voice.Stopping || source.Muted ? 0f : voice.Volume * source.Volume;
         // A one-shot begins at silence and starts straight at its level; a source's own clip (a loop, the music)
@@ -192,14 +192,15 @@ public sealed class AudioMixer : IAudioOutput
             float value;
             if (step == 1.0)
             {
-                value = samples[index];
+                value = samples[index] * AudioClip.SampleStep;
             }
             else
             {
                 // Clips at another rate are resampled by straight-line interpolation.
                 int next = index + 1 < length ? index + 1 : (voice.Loop ? 0 : index);
                 float frac = (float)(position - index);
-                value = samples[index] + (samples[next] - samples[index]) * frac;
+                float here = samples[index] * AudioClip.SampleStep;
+                value = here + (samples[next] * AudioClip.SampleStep - here) * frac;
             }
             value *= gain;
             int at = f * channels;
@@ -264,7 +265,7 @@ public sealed class AudioMixer : IAudioOutput
 
     private bool StartVoice(int sourceIndex, AudioClip clip, float volume, bool loop, bool isMain, long sequence)
     {
-        if (clip.Samples.Length == 0) return false;
+        if (clip.Pcm.Length == 0) return false;
         int slot = FreeVoice();
         if (slot < 0) return false;
         ref Voice voice = ref _voices[slot];

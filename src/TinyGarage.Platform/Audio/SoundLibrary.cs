@@ -6,7 +6,7 @@ namespace TinyGarage.Platform.Audio;
 /// <summary>
 /// Every sound of the game by name: reads the recipes of a folder at once (refusing broken ones with a log line),
 /// renders a clip the first time it is asked for, or earlier on a background thread, and keeps the rendered
-/// samples in the disk cache so the next start is quick. A long clip (a music loop, 3 to 4 MB of samples) is kept
+/// samples in the disk cache so the next start is quick. A long clip (a music loop, about 2 MB of samples) is kept
 /// only while something holds it, such as the music source playing it: the screen that next asks for it reads it
 /// back from the cache (a few milliseconds), so only the music that plays is in memory.
 /// </summary>
@@ -164,7 +164,7 @@ public sealed class SoundLibrary
                 var clip = _library.Render(this);
                 _rendered = true;
                 // Without a cache to read it back from, a long clip would be synthesised again: it is held like the rest.
-                if (clip is not null && clip.Samples.Length >= LongSamples && _library._cache is { Usable: true })
+                if (clip is not null && clip.Pcm.Length >= LongSamples && _library._cache is { Usable: true })
                     _long = new WeakReference<AudioClip>(clip);
                 else _held = clip;
                 return clip;

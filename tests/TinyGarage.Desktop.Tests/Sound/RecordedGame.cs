@@ -255,5 +255,5 @@ public static class GameClips
         new SoundLibrary(Path.Combine(Path.GetDirectoryName(DesktopExecutable.DllPath)!, "assets", "sounds")));
 
     public static float[] Samples(string name) =>
-        LazyLibrary.Value.Get(name)?.Samples ?? throw new InvalidOperationException($"the game has no sound \"{name}\"");
+        LazyLibrary.Value.Get(name)?.ToFloats() ?? throw new InvalidOperationException($"the game has no sound \"{name}\"");
 }

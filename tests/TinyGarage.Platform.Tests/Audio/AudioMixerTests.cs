@@ -12,6 +12,9 @@ public class AudioMixerTests
     private static AudioClip Constant(string name, float value, int length, int rate = Rate) =>
         new(name, Enumerable.Repeat(value, length).ToArray(), rate);
 
+    // What a clip made of this value plays: the value in 16 bits.
+    private static float Q(float value) => AudioClip.ToPcm([value])[0] * AudioClip.SampleStep;
+
     private static float[] Mix(AudioMixer mixer, int frames)
     {
         var buffer = new float[frames * mixer.Channels];
@@ -31,7 +34,7 @@ public class AudioMixerTests
 
         for (int f = 0; f < 100; f++)
         {
-            float expected = f < 32 ? 0.5f : f < 64 ? 0.3f : 0f;
+            float expected = f < 32 ? Q(0.2f) + Q(0.3f) : f < 64 ? Q(0.3f) : 0f;
             Assert.Equal(expected, output[2 * f], 5);
             Assert.Equal(expected, output[2 * f + 1], 5);
         }
@@ -66,7 +69,7 @@ public class AudioMixerTests
 
         mixer.SetMute(music, true);
         float[] muted = Mix(mixer, 1000);
-        Assert.All(muted[Ramp..], s => Assert.Equal(0.16f, s, 5));
+        Assert.All(muted[Ramp..], s => Assert.Equal(Q(0.2f) * 0.8f, s, 5));
         Assert.True(mixer.IsPlaying(music), "a muted source still plays");
 
         mixer.SetMute(music, false);
@@ -86,12 +89,12 @@ public class AudioMixerTests
         float[] gliding = Mix(mixer, Ramp);
         Assert.True(gliding[0] < 0.01f && gliding[Ramp - 1] > 0.35f, $"starts at {gliding[0]}, ends the glide at {gliding[Ramp - 1]}");
         float[] looped = Mix(mixer, 10);
-        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f }, looped);
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f }.Select(Q), looped);
         Assert.True(mixer.IsPlaying(engine));
 
         mixer.SetLoop(engine, false);
         float[] ending = Mix(mixer, 10);
-        Assert.Equal(new[] { 0.3f, 0.4f, 0f, 0f }, ending[..4]);
+        Assert.Equal(new[] { 0.3f, 0.4f, 0f, 0f }.Select(Q), ending[..4]);
         Assert.False(mixer.IsPlaying(engine));
     }
 
@@ -128,7 +131,7 @@ public class AudioMixerTests
         float[] after = Mix(mixer, 2 * Ramp);
 
         Assert.True(after[0] > 0.6f, $"the released engine was cut off ({after[0]}): a click");
-        Assert.All(after[Ramp..], s => Assert.Equal(0.2f, s, 5));
+        Assert.All(after[Ramp..], s => Assert.Equal(Q(0.2f), s, 5));
     }
 
     [Fact]
@@ -211,7 +214,9 @@ public class AudioMixerTests
 
         float[] output = Mix(mixer, 10);
 
-        Assert.Equal(new[] { 0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.6f, 0f, 0f }, output.Select(s => MathF.Round(s, 5)));
+        // Half way between two samples, the mean of the two.
+        float[] expected = [0f, Q(0.2f) / 2, Q(0.2f), (Q(0.2f) + Q(0.4f)) / 2, Q(0.4f), (Q(0.4f) + Q(0.6f)) / 2, Q(0.6f), Q(0.6f), 0f, 0f];
+        Assert.Equal(expected.Select(s => MathF.Round(s, 5)), output.Select(s => MathF.Round(s, 5)));
     }
 
     [Fact]

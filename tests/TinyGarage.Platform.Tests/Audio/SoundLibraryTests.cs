@@ -32,8 +32,9 @@ public class SoundLibraryTests : IDisposable
 
     private string CacheFile() => Assert.Single(Directory.GetFiles(_cache, "lib_chime-*.pcm"));
 
-    private static float[] FreshRender() =>
-        SoundSynthesizer.Render(SoundRecipeParser.Parse("lib_chime", "lib_chime.json", System.Text.Encoding.UTF8.GetBytes(Chime)));
+    // What the clip holds: the synthesiser's samples in 16 bits.
+    private static short[] FreshRender() =>
+        AudioClip.ToPcm(SoundSynthesizer.Render(SoundRecipeParser.Parse("lib_chime", "lib_chime.json", System.Text.Encoding.UTF8.GetBytes(Chime))));
 
     [Fact]
     public void Clip_is_rendered_by_name_and_an_unknown_name_is_logged_once()
@@ -43,7 +44,7 @@ public class SoundLibraryTests : IDisposable
         AudioClip? clip = library.Get("lib_chime");
         Assert.NotNull(clip);
         Assert.Equal("lib_chime", clip.Name);
-        Assert.Equal(FreshRender(), clip.Samples);
+        Assert.Equal(FreshRender(), clip.Pcm);
         Assert.Same(clip, library.Get("lib_chime"));
 
         Assert.Null(library.Get("lib_trumpet"));
@@ -75,7 +76,7 @@ public class SoundLibraryTests : IDisposable
         float[] marker = [0.25f, -0.25f, 0.125f];
         new SoundCache(_cache).Store("lib_chime", key, SoundSynthesizer.DefaultSampleRate, marker);
 
-        Assert.Equal(marker, Library().Get("lib_chime")!.Samples);
+        Assert.Equal(AudioClip.ToPcm(marker), Library().Get("lib_chime")!.Pcm);
         Assert.Empty(Directory.GetFiles(_cache, "*.tmp"));
     }
 
@@ -90,11 +91,11 @@ public class SoundLibraryTests : IDisposable
 
         AudioClip? clip = Library().Get("lib_chime");
 
-        Assert.Equal(FreshRender(), clip!.Samples);
+        Assert.Equal(FreshRender(), clip!.Pcm);
         string line = Assert.Single(_log.Lines(Path.GetFileName(file)));
         Assert.Contains("is corrupt (checksum mismatch); rendering it again", line);
         // The entry was rewritten whole: the next start reads it without complaint.
-        Assert.Equal(FreshRender(), Library().Get("lib_chime")!.Samples);
+        Assert.Equal(FreshRender(), Library().Get("lib_chime")!.Pcm);
         Assert.Single(_log.Lines(Path.GetFileName(file)));
     }
 
@@ -107,7 +108,7 @@ public class SoundLibraryTests : IDisposable
         string file = CacheFile();
         File.WriteAllBytes(file, File.ReadAllBytes(file)[..keepBytes]);
 
-        Assert.Equal(FreshRender(), Library().Get("lib_chime")!.Samples);
+        Assert.Equal(FreshRender(), Library().Get("lib_chime")!.Pcm);
         Assert.Contains("too short", Assert.Single(_log.Lines(Path.GetFileName(file))));
     }
 
@@ -122,7 +123,7 @@ public class SoundLibraryTests : IDisposable
 
         string after = CacheFile();
         Assert.NotEqual(before, after);
-        Assert.NotEqual(FreshRender(), clip!.Samples);
+        Assert.NotEqual(FreshRender(), clip!.Pcm);
     }
 
     [Fact]
@@ -162,11 +163,11 @@ public class SoundLibraryTests : IDisposable
 
     // Asked for in a method of its own, so no reference is left behind on the test's own stack.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static (WeakReference<AudioClip> Clip, float[] Samples) Played(SoundLibrary library, string name)
+    private static (WeakReference<AudioClip> Clip, short[] Samples) Played(SoundLibrary library, string name)
     {
         var clip = library.Get(name)!;
-        Assert.True(clip.Samples.Length >= SoundLibrary.LongSamples);
-        return (new WeakReference<AudioClip>(clip), (float[])clip.Samples.Clone());
+        Assert.True(clip.Pcm.Length >= SoundLibrary.LongSamples);
+        return (new WeakReference<AudioClip>(clip), (short[])clip.Pcm.Clone());
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
@@ -198,7 +199,7 @@ public class SoundLibraryTests : IDisposable
         CollectEverything();
         Assert.False(gone.TryGetTarget(out _), "the library still holds a long clip nothing plays");
         var again = library.Get("lib_loop");
-        Assert.Equal(samples, again!.Samples);
+        Assert.Equal(samples, again!.Pcm);
         // Short ones stay.
         Assert.Same(chime, library.Get("lib_chime"));
         Assert.Empty(_log.Lines("lib_loop"));
