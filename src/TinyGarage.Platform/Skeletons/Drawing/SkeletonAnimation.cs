@@ -59,17 +59,23 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
     /// <summary>How far past its last measured pose a skeleton may reach before it counts as out of view.</summary>
     private const float ReachMargin = 0.5f;
 
+    // The game's clock, kept at waking: a row of skeletons waiting off screen each read it every frame.
+    [NotCopied] private GameTime? _clock;
+
+    protected override void Awake() => _clock = Engine.Current.Time;
+
     protected override void Update()
     {
         var player = Player;
         if (player is null) return;
+        float delta = _clock!.CurrentDelta;
         if (player.IsPosed && player.HasPoseBounds && !isVisible)
         {
-            player.Advance(Time.deltaTime);
+            player.Advance(delta);
             _poseWaits = true;
             return;
         }
-        player.Update(Time.deltaTime);
+        player.Update(delta);
         _poseWaits = false;
     }
 

@@ -194,6 +194,8 @@ public sealed class AnimationState
 
     private void RaiseCompletes(TrackEntry e, float before, float after)
     {
+        // Completing only tells listeners: with none, a skeleton looping its idle off screen skips the sums.
+        if (Complete is null && !e.HasCompleteListeners) return;
         float d = e.Animation.Duration;
         bool completed;
         if (after <= before) completed = false;
