@@ -161,17 +161,24 @@ public sealed class Lifecycle
     /// <summary>
     /// Puts the component in the step lists of its class, or takes it out, as it can take steps now or not.
     /// Called after every change that may switch it (its own switch, its object's or a parent's, waking,
-    /// destroying), so a frame's passes look only at components that run.
+    /// destroying, resting), so a frame's passes look only at components that run.
     /// </summary>
     private void Follow(Component c)
     {
-        bool runs = c.Awoken && c.IsActiveAndEnabled;
-        if (runs == c.Stepping) return;
-        c.Stepping = runs;
-        var steps = c.Steps;
-        if ((steps & LifecycleOverrides.Update) != 0) Join(_updates, c, runs);
-        if ((steps & LifecycleOverrides.LateUpdate) != 0) Join(_lateUpdates, c, runs);
-        if ((steps & LifecycleOverrides.FixedUpdate) != 0) Join(_fixedUpdates, c, runs);
+        var wanted = c.Awoken && c.IsActiveAndEnabled ? c.Steps & ~c.Resting : LifecycleOverrides.None;
+        var changed = wanted ^ c.Listed;
+        if (changed == LifecycleOverrides.None) return;
+        c.Listed = wanted;
+        if ((changed & LifecycleOverrides.Update) != 0) Join(_updates, c, (wanted & LifecycleOverrides.Update) != 0);
+        if ((changed & LifecycleOverrides.LateUpdate) != 0) Join(_lateUpdates, c, (wanted & LifecycleOverrides.LateUpdate) != 0);
+        if ((changed & LifecycleOverrides.FixedUpdate) != 0) Join(_fixedUpdates, c, (wanted & LifecycleOverrides.FixedUpdate) != 0);
+    }
+
+    /// <summary>The component sits out these steps from now on (and takes the others again).</summary>
+    internal void Rest(Component c, LifecycleOverrides steps)
+    {
+        c.Resting = steps;
+        Follow(c);
     }
 
     private static void Join(StepList list, Component c, bool runs)
