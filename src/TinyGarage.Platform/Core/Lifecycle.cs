@@ -209,7 +209,25 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunUpdates() => RunList(_updates, 0);
+    // Where this frame's update pass is: the frame, and the waking order of the component it is calling
+    // (below every order before the pass, above every order after it).
+    private long _passFrame = -1;
+    private long _passAt;
+
+    internal void RunUpdates()
+    {
+        _passFrame = _engine.Time.FrameCount;
+        _passAt = long.MinValue;
+        RunList(_updates, 0);
+        _passAt = long.MaxValue;
+    }
+
+    /// <summary>
+    /// Whether this frame's update pass has gone past the place of <paramref name="c"/> in the order: a component
+    /// that rested from its update knows so whether this frame's step is one it has missed already.
+    /// </summary>
+    internal bool UpdatePassWentBy(Component c) => _passFrame == _engine.Time.FrameCount && _passAt > c.WakeOrder;
+
     internal void RunLateUpdates() => RunList(_lateUpdates, 1);
     internal void RunFixedUpdates() => RunList(_fixedUpdates, 2);
 
@@ -223,6 +241,7 @@ public sealed class Lifecycle
         {
             var c = list[i];
             int version = list.Version;
+            if (which == 0) _passAt = c.WakeOrder;
             if (c.Started) Call(c, which);
             // The list changed under this call: the next one is the first that woke after this component.
             i = list.Version == version ? i + 1 : list.FirstFrom(c.WakeOrder + 1);
