@@ -23,18 +23,20 @@ public sealed class PaintToolsFit : Component
 
     protected override void OnDisable() => Engine.Current.Screen.Resized -= Fit;
 
-    /// <summary>Places the tools for the window as it is now; heights stay as they are (a raised bucket stays raised).</summary>
+    /// <summary>
+    /// Places the tools for the window as it is now, in one row or in the tall window's rows. A raised bucket stays
+    /// raised: the bucket's body rises inside it.
+    /// </summary>
     public void Fit()
     {
         var screen = Engine.Current.Screen;
         var layout = PaintToolsBuilder.Layout(screen.Width, screen.Height);
         for (int i = 0; i < buckets.Length; i++)
         {
-            var t = buckets[i].Transform;
-            t.LocalPosition = t.LocalPosition with { X = layout.Bucket(i).X };
+            buckets[i].Transform.LocalPosition = layout.Bucket(i);
             buckets[i].size = buckets[i].size with { X = PaintToolsBuilder.BucketTouchWidth(layout.BucketStep) };
         }
-        for (int i = 0; i < seats.Length; i++) seats[i].LocalPosition = seats[i].LocalPosition with { X = layout.Pick(i).X };
-        if (barrel is not null) barrel.LocalPosition = barrel.LocalPosition with { X = layout.BarrelX };
+        for (int i = 0; i < seats.Length; i++) seats[i].LocalPosition = layout.Pick(i);
+        if (barrel is not null) barrel.LocalPosition = layout.Barrel;
     }
 }

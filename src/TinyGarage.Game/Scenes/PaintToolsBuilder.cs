@@ -95,7 +95,6 @@ public static class PaintToolsBuilder
         for (int i = 0; i < buckets.Length; i++)
             buckets[i] = Bucket(page.Transform, i, layout.Bucket(i), layout.BucketStep, glow);
         Vector3[] pickPlaces = [layout.Pick(0), layout.Pick(1), layout.Pick(2), layout.Pick(3)];
-        float barrelX = layout.BarrelX;
 
         var brushStamp = GameArt.Sprite("paint/brush_round");
         var sprayStamp = new Sprite(StampTextures.Round(44, hardness: 0.35f, name: "spray-stamp"), "spray-stamp");
@@ -108,7 +107,7 @@ public static class PaintToolsBuilder
             BrushPick(page.Transform, "Hearts", pickPlaces[2], "paint/particle_heart", sprayStamp, BrushType.Custom, SprayerParticleType.Heart, sprayLoop, HeartPink),
         };
         var eraser = Eraser(page.Transform, pickPlaces[3]);
-        var arrow = Barrel(page.Transform, new Vector3(barrelX, BarrelY, 0));
+        var arrow = Barrel(page.Transform, layout.Barrel);
         page.AddComponent<PaintToolsFit>(f =>
         {
             f.buckets = buckets.Select(b => b.GetComponent<BoxCollider2D>()!).ToArray();
@@ -137,30 +136,92 @@ public static class PaintToolsBuilder
         });
     }
 
-    /// <summary>Where the tools stand in a window of this size: spread to the width the garage's view shows.</summary>
+    /// <summary>
+    /// Where the tools stand in a window of this size: spread to the width the garage's view shows, and in a
+    /// window tall enough for it (a portrait one) laid out in the room that shows above and below.
+    /// </summary>
     public static ToolsLayout Layout(int screenWidth, int screenHeight)
     {
         // The garage's camera keeps a 4:3 screen's width in a narrower window and shows more above and below.
         float aspect = screenWidth / (float)Math.Max(1, screenHeight);
-        return new ToolsLayout(GarageScene.CameraSize * MathF.Max(aspect, Camera.NarrowestAspect));
+        return new ToolsLayout(GarageScene.CameraSize * MathF.Max(aspect, Camera.NarrowestAspect),
+            GarageScene.CameraSize * MathF.Max(1f, Camera.NarrowestAspect / aspect));
     }
 
-    /// <summary>The tools' places for a view this many world units either side of the middle.</summary>
-    public readonly record struct ToolsLayout(float HalfWidth)
-    {
-        public float BucketStep => 2f * (HalfWidth - BucketSideMargin) / (BucketColours.Length - 1);
+    /// <summary>World units per canvas unit in the garage: the camera and the canvas both keep a 4:3 screen's width.</summary>
+    public const float WorldPerCanvasUnit = 2f * GarageScene.CameraSize / 1080f;
 
-        public Vector3 Bucket(int index) => new(-HalfWidth + BucketSideMargin + index * BucketStep, BucketRowY, 0);
+    /// <summary>Top of the parts table's ledge on the paint page, from the bottom of the view: the part of the table that stays up.</summary>
+    public const float TableLedge = GarageScene.TableHeight * (1f - Garage.Table.GarageTablePanel.SinkFraction) * WorldPerCanvasUnit;
+
+    /// <summary>
+    /// The car's outline on the paint spot, every car of the catalog: its right end, and its wheels standing on the
+    /// floor (world units). The tools of a tall window keep clear of it.
+    /// </summary>
+    public const float CarRight = -0.9f, CarBottom = GarageScene.CarY;
+
+    /// <summary>In a tall window the seats stand this much higher on the wall, clear of the buckets on the floor.</summary>
+    public const float TallSeatsLift = 0.6f;
+
+    /// <summary>In a tall window: room kept between the rows of buckets, the car, the seats and the table's ledge.</summary>
+    public const float TallGap = 0.3f;
+
+    /// <summary>A bucket's height on the floor: its touch area, which the raised bucket fills.</summary>
+    public const float BucketHeight = 2f * BucketScale;
+
+    /// <summary>The barrel's picture, its height and how far its bottom edge sits below its middle (world units).</summary>
+    public const float BarrelHeight = 3f * BarrelScale, BarrelFoot = 1.38f * BarrelScale;
+
+    /// <summary>Room kept between the barrel and the buckets beside it.</summary>
+    public const float BarrelToBuckets = 0.35f;
+
+    /// <summary>
+    /// The tools' places for a view this many world units either side of the middle, across and up. Wide and
+    /// 4:3 windows: the buckets in one row along the floor, the seats two by two right of the car and the barrel
+    /// at the right. A window tall enough: the seats two by two in the middle of the wall right of the car, the
+    /// barrel on the floor below them, and the buckets in two rows of four on the floor beside it, under the car.
+    /// </summary>
+    public readonly record struct ToolsLayout(float HalfWidth, float HalfHeight)
+    {
+        /// <summary>The ledge's top in world units.</summary>
+        public float LedgeTop => -HalfHeight + TableLedge;
+
+        /// <summary>The room between the bucket rows, the car above them and the table below: spare room is shared out, never more than a bucket's height.</summary>
+        private float RowGap => MathF.Min(BucketHeight, (CarBottom - LedgeTop - 2f * BucketHeight) / 3f);
+
+        /// <summary>True where two rows of buckets fit under the car with room between them and the table.</summary>
+        public bool IsTall => RowGap >= TallGap;
+
+        public int BucketsPerRow => IsTall ? (BucketColours.Length + 1) / 2 : BucketColours.Length;
+
+        public float BucketStep => IsTall
+            ? (BarrelX - BarrelHalfWidth - BarrelToBuckets - BucketSideMargin - (-HalfWidth + BucketSideMargin)) / (BucketsPerRow - 1)
+            : 2f * (HalfWidth - BucketSideMargin) / (BucketColours.Length - 1);
+
+        public Vector3 Bucket(int index)
+        {
+            if (!IsTall) return new(-HalfWidth + BucketSideMargin + index * BucketStep, BucketRowY, 0);
+            int row = index / BucketsPerRow, column = index % BucketsPerRow;
+            float backRow = CarBottom - RowGap - BucketHeight;
+            return new(-HalfWidth + BucketSideMargin + column * BucketStep, backRow - row * (BucketHeight + RowGap), 0);
+        }
 
         public float BarrelX => HalfWidth - BarrelFromRight;
 
-        /// <summary>The brush, spray, hearts and eraser seats, two by two left of the barrel.</summary>
+        private static float BarrelHalfWidth => 1.2f * BarrelScale;
+
+        /// <summary>The barrel stands on the floor: behind the car in a wide window, on the front row's line in a tall one.</summary>
+        public Vector3 Barrel => IsTall
+            ? new(BarrelX, Bucket(BucketColours.Length - 1).Y + BarrelFoot, 0)
+            : new(BarrelX, BarrelY, 0);
+
+        /// <summary>The brush, spray, hearts and eraser seats, two by two: left of the barrel, or in a tall window in the middle of the wall right of the car.</summary>
         public Vector3 Pick(int index)
         {
-            float near = BarrelX - BarrelToPicks;
-            return new(index % 2 == 0 ? near - PickStep : near, index < 2 ? PickTopY : PickBottomY, 0);
+            float near = IsTall ? (CarRight + HalfWidth + PickStep) / 2f : BarrelX - BarrelToPicks;
+            float lift = IsTall ? TallSeatsLift : 0f;
+            return new(index % 2 == 0 ? near - PickStep : near, (index < 2 ? PickTopY : PickBottomY) + lift, 0);
         }
-
     }
 
     /// <summary>A bucket's touch area (its own units): as wide as its picture, never reaching into the neighbour's.</summary>

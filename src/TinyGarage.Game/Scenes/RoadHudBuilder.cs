@@ -125,15 +125,15 @@ public static class RoadHudBuilder
     {
         var root = SceneKit.Fill("Controls", canvas.Transform);
         var reverse = Pedal(root.Transform, "ReversePedal", MenuKit.BottomLeft, new Vector2(140, 190), new Vector2(170, 255), "ui/pedal_brake",
-            () => car.SetHorizontalInput(-1), () => car.SetHorizontalInput(0));
+            () => car.HoldControl(CarControl.ReversePedal, -1), () => car.ReleaseControl(CarControl.ReversePedal));
         var tiltBack = Pedal(root.Transform, "TiltBackButton", MenuKit.BottomLeft, new Vector2(350, 130), new Vector2(170, 170), "ui/tilt_left",
-            () => car.SetVerticalInput(1), () => car.SetVerticalInput(0));
+            () => car.HoldControl(CarControl.TiltBackButton, 1), () => car.ReleaseControl(CarControl.TiltBackButton));
         var tiltForward = Pedal(root.Transform, "TiltForwardButton", MenuKit.BottomRight, new Vector2(-350, 130), new Vector2(170, 170), "ui/tilt_right",
-            () => car.SetVerticalInput(-1), () => car.SetVerticalInput(0));
+            () => car.HoldControl(CarControl.TiltForwardButton, -1), () => car.ReleaseControl(CarControl.TiltForwardButton));
         var jump = Pedal(root.Transform, "JumpButton", MenuKit.BottomRight, new Vector2(-350, 330), new Vector2(170, 170), "ui/jump",
             car.Jump, null);
         var gas = Pedal(root.Transform, "GasPedal", MenuKit.BottomRight, new Vector2(-140, 190), new Vector2(170, 255), "ui/pedal_gas",
-            () => car.SetHorizontalInput(1), () => car.SetHorizontalInput(0));
+            () => car.HoldControl(CarControl.GasPedal, 1), () => car.ReleaseControl(CarControl.GasPedal));
         var touch = root.GameObject.AddComponent<RoadTouchControls>();
         touch.canvas = canvas;
         touch.pedals = [reverse, tiltBack, tiltForward, jump, gas];

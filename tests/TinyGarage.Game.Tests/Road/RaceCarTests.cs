@@ -112,7 +112,7 @@ public sealed class RaceCarTests
     }
 
     [Fact]
-    public void The_keys_drive_in_the_order_of_their_table_and_releasing_a_drive_key_lets_go_unless_the_other_is_held()
+    public void The_keys_drive_and_tilt_and_releasing_one_key_hands_over_to_the_other_while_it_is_held()
     {
         using var car = new BareCar();
         var host = car.Host;
@@ -141,7 +141,10 @@ public sealed class RaceCarTests
         host.KeyDown(KeyNames.Left);
         host.RunFrame();
         Assert.Equal(1f, car.Car._input.Y);
-        host.KeyUp(KeyNames.Right);
+        host.KeyUp(KeyNames.Right); // left still held: it keeps the car tilting back
+        host.RunFrame();
+        Assert.Equal(1f, car.Car._input.Y);
+        host.KeyUp(KeyNames.Left);
         host.RunFrame();
         Assert.Equal(0f, car.Car._input.Y);
     }

@@ -42,28 +42,69 @@ public sealed partial class RaceCar
         InvokeUtility.Invoke(this, () => canLocalJump = true, JumpCooldown);
     }
 
-    // What the gamepad asked for last frame: its drive and tilt change the car only when they change,
-    // so a pad lying still never overrides the keys or the on-screen pedals.
-    private int _padDrive;
-    private int _padTilt;
+    // The controls held right now, for the drive and for the tilt; the newest one still held decides.
+    private readonly HeldControls _heldDrive = new();
+    private readonly HeldControls _heldTilt = new();
 
-    // Checked in this order every frame. Releasing a drive key lets go of the drive, unless the other drive key is
-    // held (even one pressed in this very frame): that one takes over, so a child mashing both keeps moving.
+    // What the held controls last gave the car: the car is told only when that changes, so a press plays its
+    // pedal sound once and a test or a dev tool that sets the inputs directly keeps them until a control moves.
+    [NotCopied] private int _heldDriveGiven;
+    [NotCopied] private int _heldTiltGiven;
+
+    /// <summary>A key, an on-screen button or the gamepad is held asking for <paramref name="value"/> (0 lets go).</summary>
+    public void HoldControl(CarControl control, int value)
+    {
+        HeldFor(control).Hold(control, value);
+        GiveHeldInput();
+    }
+
+    public void ReleaseControl(CarControl control)
+    {
+        HeldFor(control).Release(control);
+        GiveHeldInput();
+    }
+
+    private HeldControls HeldFor(CarControl control) => control switch
+    {
+        CarControl.LeftKey or CarControl.RightKey or CarControl.TiltBackButton or CarControl.TiltForwardButton or CarControl.PadTilt => _heldTilt,
+        _ => _heldDrive,
+    };
+
+    private void GiveHeldInput()
+    {
+        int drive = _heldDrive.Current;
+        if (drive != _heldDriveGiven)
+        {
+            _heldDriveGiven = drive;
+            SetHorizontalInput(drive);
+        }
+        int tilt = _heldTilt.Current;
+        if (tilt != _heldTiltGiven)
+        {
+            _heldTiltGiven = tilt;
+            SetVerticalInput(tilt);
+        }
+    }
+
+    // The keys are followed by what is held this frame, not by presses and releases: a key let go while the
+    // road was not looking (behind a popup, while the window was away) lets go of the car all the same.
+    // Keys pressed in the same frame count in this order, so reverse beats gas and left beats right.
     private void ReadKeyboard()
     {
         var input = Engine.Current.Input;
-        if (input.GetKeyDown(KeyNames.Up)) SetHorizontalInput(1);
-        if (input.GetKeyDown(KeyNames.Down)) SetHorizontalInput(-1);
-        if (input.GetKeyUp(KeyNames.Up) || input.GetKeyUp(KeyNames.Down))
-        {
-            int held = input.GetKey(KeyNames.Up) ? 1 : input.GetKey(KeyNames.Down) ? -1 : 0;
-            // A key pressed this frame has already set the drive; setting it again would play its pedal twice.
-            if (held == 0 || held != (int)_input.X) SetHorizontalInput(held);
-        }
+        FollowKey(CarControl.UpKey, input.GetKey(KeyNames.Up), 1);
+        FollowKey(CarControl.DownKey, input.GetKey(KeyNames.Down), -1);
         if (input.GetKeyDown(KeyNames.Space)) Jump();
-        if (input.GetKeyDown(KeyNames.Right)) _input.Y = -1;
-        if (input.GetKeyDown(KeyNames.Left)) _input.Y = 1;
-        if (input.GetKeyUp(KeyNames.Right) || input.GetKeyUp(KeyNames.Left)) _input.Y = 0;
+        FollowKey(CarControl.RightKey, input.GetKey(KeyNames.Right), -1);
+        FollowKey(CarControl.LeftKey, input.GetKey(KeyNames.Left), 1);
+    }
+
+    private void FollowKey(CarControl key, bool held, int value)
+    {
+        var controls = HeldFor(key);
+        if (held == controls.IsHeld(key)) return;
+        if (held) controls.Hold(key, value);
+        else controls.Release(key);
     }
 
     /// <summary>
@@ -76,20 +117,11 @@ public sealed partial class RaceCar
         int drive = pad.RightTriggerPulled || pad.GetButton(GamepadButton.A) ? 1
             : pad.LeftTriggerPulled || pad.GetButton(GamepadButton.X) ? -1
             : 0;
-        if (drive != _padDrive)
-        {
-            _padDrive = drive;
-            SetHorizontalInput(drive);
-        }
+        _heldDrive.Hold(CarControl.PadDrive, drive);
 
         int sideways = pad.GetButton(GamepadButton.DpadRight) ? 1 : pad.GetButton(GamepadButton.DpadLeft) ? -1 : pad.LeftStickSideways;
         // Right leans the car forward (nose down), as the right arrow does.
-        int tilt = -sideways;
-        if (tilt != _padTilt)
-        {
-            _padTilt = tilt;
-            _input.Y = tilt;
-        }
+        _heldTilt.Hold(CarControl.PadTilt, -sideways);
 
         if (pad.GetButtonDown(GamepadButton.B) || pad.GetButtonDown(GamepadButton.Y)) Jump();
     }

@@ -112,6 +112,7 @@ public sealed partial class RaceCar : Component
     {
         ReadKeyboard();
         ReadGamepad();
+        GiveHeldInput();
         BurnFuel();
         MoveCar();
         FixMaxRotationAngle();
