@@ -163,6 +163,47 @@ public sealed class HeldControlsTests
     }
 
     [Fact]
+    public void Holding_and_letting_go_of_the_controls_allocates_nothing_once_warm()
+    {
+        using var car = new BareCar();
+        car.Host.Input.Gamepad.Connected = true;
+        string[] steps = ["U+", "R+", "gas+", "L+", "padL", "D+", "back+", "R-", "padGas", "U-", "fwd+", "gas-", "pad0", "L-", "rev+", "padOff", "D-", "back-", "fwd-", "rev-"];
+        // Each step is read once here, so the measured frames count only the game's own work.
+        var actions = steps.Select(step => Prepared(car, step)).ToArray();
+        void Mash()
+        {
+            foreach (var action in actions)
+            {
+                action();
+                car.Host.RunFrame();
+            }
+        }
+        Mash(); // every path once: first presses, hand-overs, lets-go
+        Assert.Equal(0, TinyGarage.Tests.Allocations.Of(Mash));
+    }
+
+    /// <summary>A step of <see cref="Apply"/> turned into what it does, without reading its text again.</summary>
+    private static Action Prepared(BareCar car, string step)
+    {
+        var host = car.Host;
+        var pad = host.Input.Gamepad;
+        string name = step.TrimEnd('+', '-');
+        bool press = step.EndsWith('+');
+        string? key = name switch { "U" => KeyNames.Up, "D" => KeyNames.Down, "L" => KeyNames.Left, "R" => KeyNames.Right, _ => null };
+        if (key is not null) return press ? () => host.KeyDown(key) : () => host.KeyUp(key);
+        if (name.StartsWith("pad", StringComparison.Ordinal)) return () => Apply(car, name);
+        var (control, value) = name switch
+        {
+            "gas" => (CarControl.GasPedal, 1),
+            "rev" => (CarControl.ReversePedal, -1),
+            "back" => (CarControl.TiltBackButton, 1),
+            "fwd" => (CarControl.TiltForwardButton, -1),
+            _ => throw new ArgumentException($"unknown step {step}"),
+        };
+        return press ? () => car.Car.HoldControl(control, value) : () => car.Car.ReleaseControl(control);
+    }
+
+    [Fact]
     public void Pressing_a_second_gas_while_the_first_is_held_plays_the_pedal_once()
     {
         using var car = new BareCar();
