@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using TinyGarage.Game.Road.Driving;
-using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Hosting;
-using TinyGarage.Platform.Input;
 
 namespace TinyGarage.Bench.Growth;
 
@@ -14,48 +11,19 @@ namespace TinyGarage.Bench.Growth;
 [MemoryDiagnoser, MedianColumn]
 public class LongRoadFrameBenchmarks
 {
-    private HeadlessHost _host = null!;
-    private RaceCar _car = null!;
-    private string _assets = "";
+    private LongRoadDrive _drive = null!;
 
     [Params(1, 10)]
     public int Length;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        _assets = GrownAssets.With(Path.Combine("levels", "1-meadow.json"), level => GrownAssets.RepeatRoad(level, Length));
-        _host = HeadlessGame.Start("RoadScene", assetsPath: _assets);
-        _host.RunFrames(2);
-        _car = World.FindObjectOfType<RaceCar>()!;
-        _car._fuel = 100f;
-        _host.KeyDown(KeyNames.Up);
-        _host.RunFrames(240);
-    }
+    public void Setup() => _drive = new LongRoadDrive(Length);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        Directory.Delete(_assets, recursive: true);
-    }
+    public void Cleanup() => _drive.Dispose();
 
     [Benchmark]
-    public void Frame()
-    {
-        _host.RunFrame();
-        _car._fuel = 100f;
-        if (_car.Transform.Position.X > 110f) CarryBack();
-    }
-
-    private void CarryBack()
-    {
-        var back = new System.Numerics.Vector2(-80f, 0f);
-        foreach (var body in World.FindObjectsOfType<TinyGarage.Platform.Physics.Rigidbody2D>())
-            if (body.GameObject.Name.StartsWith("RoadCar", StringComparison.Ordinal)) body.position += back;
-        var camera = TinyGarage.Platform.Rendering.Camera.main!.Transform;
-        camera.Position += new System.Numerics.Vector3(back, 0f);
-    }
+    public void Frame() => _drive.Frame();
 }
 
 /// <summary>A resting hero select frame with the catalog's four cars and with sixty-four.</summary>

@@ -34,7 +34,17 @@ public sealed class Camera : Component
 
     public float Aspect => Screen.Width / (float)Math.Max(1, Screen.Height);
 
-    public Vector2 ViewSize => new(ViewHalfHeight * 2f * Aspect, ViewHalfHeight * 2f);
+    public Vector2 ViewSize
+    {
+        get
+        {
+            // The screen read once (each read looks up the running game): the same sums as ViewHalfHeight and Aspect.
+            var screen = Screen;
+            float aspect = screen.Width / (float)Math.Max(1, screen.Height);
+            float half = keepsNarrowestWidth ? orthographicSize * MathF.Max(1f, NarrowestAspect / aspect) : orthographicSize;
+            return new(half * 2f * aspect, half * 2f);
+        }
+    }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

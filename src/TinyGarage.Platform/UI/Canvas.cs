@@ -55,9 +55,34 @@ public sealed class Canvas : Renderer
         Engine.Current.Rendering.UnregisterCanvas(this);
     }
 
+    [NotCopied] private bool _laidOutWhole;
+    [NotCopied] private Vector2 _laidOutSize;
+
+    // Switched on (again): what changed below it while it was off was not laid out.
+    internal override void EngineEnable()
+    {
+        base.EngineEnable();
+        _laidOutWhole = false;
+    }
+
+    /// <summary>
+    /// Lays out what changed since the last layout; the whole canvas on its first layout, after being switched
+    /// on again and when the window's size gives the canvas another size.
+    /// </summary>
     internal void Layout()
     {
         var size = Size;
+        if (!_laidOutWhole || size != _laidOutSize)
+        {
+            LayoutWhole(size);
+            _laidOutWhole = true;
+            _laidOutSize = size;
+        }
+        LayoutQueue.Current?.LayOut();
+    }
+
+    private void LayoutWhole(Vector2 size)
+    {
         var self = GetComponent<RectTransform>();
         if (self is not null)
         {
@@ -65,11 +90,12 @@ public sealed class Canvas : Renderer
             self.RectSize = size;
             self.CanvasMatrix = Matrix3x2.Identity;
             self.LaidOutBy = this;
+            self.LayoutDirty = false;
         }
         foreach (var child in Transform.Children) LayoutSubtree(child.GameObject, Vector2.Zero, size, Matrix3x2.Identity);
     }
 
-    private void LayoutSubtree(GameObject go, Vector2 parentMin, Vector2 parentSize, in Matrix3x2 parentMatrix)
+    internal void LayoutSubtree(GameObject go, Vector2 parentMin, Vector2 parentSize, in Matrix3x2 parentMatrix)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         var rt = go.GetComponent<RectTransform>();

@@ -9,13 +9,24 @@ namespace TinyGarage.Platform.UI;
 /// The object's transform adds rotation and scale about the pivot; its local position is not used.
 /// Units are canvas units (the 1920 × 1080 reference canvas).
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ITransformWatcher
 {
-    public Vector2 anchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+
+    public Vector2 anchorMin { get => _anchorMin; set => Set(ref _anchorMin, value); }
+    public Vector2 anchorMax { get => _anchorMax; set => Set(ref _anchorMax, value); }
+    public Vector2 pivot { get => _pivot; set => Set(ref _pivot, value); }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set => Set(ref _anchoredPosition, value); }
+    public Vector2 sizeDelta { get => _sizeDelta; set => Set(ref _sizeDelta, value); }
+
+    /// <summary>Whether this rectangle (and so everything below it) must be laid out again.</summary>
+    [NotCopied] internal bool LayoutDirty = true;
+    [NotCopied] internal bool Queued;
+    [NotCopied] private bool _watching;
 
     /// <summary>Local rectangle around the pivot (min corner and size), from the last layout.</summary>
     [NotCopied] public Vector2 RectMin;
@@ -39,6 +50,46 @@ public sealed class RectTransform : Component
         sizeDelta = new Vector2(-2 * inset, -2 * inset);
     }
 
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        MarkLayoutDirty();
+    }
+
+    // Switched on (again): while off it was passed over, so what it holds may be old.
+    internal override void EngineEnable()
+    {
+        if (!_watching)
+        {
+            _watching = true;
+            Transform.Watch(this);
+        }
+        MarkLayoutDirty();
+    }
+
+    internal override void EngineDestroy()
+    {
+        if (!_watching) return;
+        _watching = false;
+        Transform.Unwatch(this);
+    }
+
+    // Turned, scaled or moved to another parent (its local position plays no part, but costs only a look).
+    void ITransformWatcher.TransformMoved(Transform transform) => MarkLayoutDirty();
+
+    internal void MarkLayoutDirty()
+    {
+        LayoutDirty = true;
+        if (Queued || !_watching) return;
+        if (LayoutQueue.Current is not { } queue) return;
+        Queued = true;
+        queue.Add(this);
+    }
+
+    /// <summary>Reads the transform's placement, so that its next change is heard.</summary>
+    internal void Rearm() => _ = Transform.WorldVersion;
+
     internal void Layout(Vector2 parentMin, Vector2 parentSize, in Matrix3x2 parentMatrix, Canvas canvas)
     {
         var size = parentSize * (anchorMax - anchorMin) + sizeDelta;
@@ -52,6 +103,8 @@ public sealed class RectTransform : Component
                        * Matrix3x2.CreateTranslation(pivotPos)
                        * parentMatrix;
         LaidOutBy = canvas;
+        LayoutDirty = false;
+        if (_watching) Rearm();
     }
 
     /// <summary>Whether a canvas point lies inside the rectangle.</summary>

@@ -135,6 +135,102 @@ public sealed class ObstacleTests : IDisposable
         Assert.Equal(left ? -1 : 1, flyer.directionX);
     }
 
+    // Under a parent that is moved and scaled, a place does not read back to the bit as it was written: such a
+    // flyer cannot wait and is moved every frame; one whose parent is moved while it waits is put where it would be.
+    [Theory]
+    [InlineData(FlyDirection.ToLeft, "in the world")]
+    [InlineData(FlyDirection.ToRight, "in the world")]
+    [InlineData(FlyDirection.ToRight, "under a placed parent")]
+    [InlineData(FlyDirection.ToLeft, "under a parent moved while it waits")]
+    public void A_flyer_out_of_reach_leaves_its_picture_still_and_the_camera_finds_it_where_its_twin_in_view_is(FlyDirection way, string hanging)
+    {
+        var camera = new GameObject("camera").AddComponent<TinyGarage.Platform.Rendering.Camera>();
+        float reachUp = camera.ViewSize.Y * 1.5f + FlyingObject.RestMargin;
+        var parent = new GameObject("flyers");
+        void Place()
+        {
+            parent.Transform.Position = new Vector3(0.1f, 0f, 0f);
+            parent.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+        }
+        if (hanging == "under a placed parent") Place();
+        FlyingObject Flyer(string name, float y)
+        {
+            var go = GameObject.CreateChild(name, parent.Transform);
+            go.Transform.Position = new Vector3(0.37f, y, 0f);
+            var flyer = go.AddComponent<FlyingObject>(f => f.Speed = 1.3f);
+            flyer.SetFlyDirection(way);
+            return flyer;
+        }
+        // Twins at the same x with the same speed: one in view, one high above, out of reach.
+        var seen = Flyer("seen", 0f);
+        var far = Flyer("far", reachUp + 5f);
+        _host.RunFrames(3);
+        var waiting = far.Transform.Position;
+        for (int i = 0; i < 200; i++)
+        {
+            _host.RunFrame();
+            if (hanging != "under a placed parent") Assert.Equal(waiting, far.Transform.Position);
+            Assert.Equal(seen.Transform.Position.X, far.FlyingPosition.X);
+        }
+        Assert.NotEqual(waiting.X, seen.Transform.Position.X);
+        if (hanging == "under a parent moved while it waits")
+        {
+            Place();
+            for (int i = 0; i < 50; i++)
+            {
+                _host.RunFrame();
+                Assert.Equal(seen.Transform.Position.X, far.Transform.Position.X);
+            }
+            return;
+        }
+
+        // The camera rises to it: from the first frame in reach the picture is where its twin is, to the last bit
+        // (the twin, out of reach now, waits in its turn).
+        float high = far.Transform.Position.Y;
+        camera.Transform.Position = new Vector3(0f, high, camera.Transform.Position.Z);
+        for (int i = 0; i < 20; i++)
+        {
+            _host.RunFrame();
+            Assert.Equal(seen.FlyingPosition.X, far.Transform.Position.X);
+            Assert.Equal(new Vector3(seen.FlyingPosition.X, high, 0f), far.FlyingPosition);
+        }
+        if (hanging == "in the world") Assert.NotEqual(seen.FlyingPosition, seen.Transform.Position);
+    }
+
+    [Fact]
+    public void A_waiting_picture_that_comes_into_reach_while_its_flyer_is_far_goes_to_the_flyer()
+    {
+        var camera = new GameObject("camera").AddComponent<TinyGarage.Platform.Rendering.Camera>();
+        float reach = camera.ViewSize.X * 1.5f + FlyingObject.RestMargin;
+        var go = new GameObject("balloon");
+        go.Transform.Position = new Vector3(reach + 1f, 0f, 0f);
+        var flyer = go.AddComponent<FlyingObject>(f => f.Speed = 3f);
+        _host.RunSeconds(10f); // 30 units on to the right, the picture left behind near where it started
+        Assert.True(go.Transform.Position.X < reach + 2f);
+        Assert.Equal(reach + 1f + 30f, flyer.FlyingPosition.X, 1);
+
+        // The camera comes to where the picture waits: there is nothing there to see, the picture goes on to the flyer.
+        camera.Transform.Position = new Vector3(reach, 0f, camera.Transform.Position.Z);
+        _host.RunFrame();
+        Assert.Equal(flyer.FlyingPosition, go.Transform.Position);
+        Assert.True(go.Transform.Position.X - camera.Transform.Position.X > reach);
+    }
+
+    [Fact]
+    public void A_waiting_flyer_put_somewhere_else_flies_on_from_there()
+    {
+        _host.Step = 0.125f;
+        var camera = new GameObject("camera").AddComponent<TinyGarage.Platform.Rendering.Camera>();
+        float reach = camera.ViewSize.X * 1.5f + FlyingObject.RestMargin;
+        var go = new GameObject("bird");
+        go.Transform.Position = new Vector3(-reach - 10f, 0f, 0f);
+        var flyer = go.AddComponent<FlyingObject>(f => f.Speed = 2f);
+        _host.RunFrames(8);
+        go.Transform.Position = new Vector3(-reach - 30f, 1f, 0f);
+        _host.RunFrames(8); // one second: two units on
+        Assert.Equal(new Vector3(-reach - 28f, 1f, 0f), flyer.FlyingPosition);
+    }
+
     [Fact]
     public void A_vent_group_spins_only_the_vents_it_has_and_stops_them_when_it_goes()
     {
