@@ -22,6 +22,7 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        NativeHeap.KeepLargeBlocksApart();
         DesktopOptions options;
         try
         {

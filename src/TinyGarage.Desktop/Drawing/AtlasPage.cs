@@ -9,11 +9,15 @@ namespace TinyGarage.Desktop.Drawing;
 /// the tallest in the row), so a screen's sprites draw from one texture in a few draw calls instead of
 /// one call per picture. Each picture keeps a one-pixel border copied from its own edge: bilinear
 /// filtering at a sprite's rim then reads exactly what clamping at the edge of its own texture read.
-/// A white block serves flat quads without leaving the page.
+/// A white block serves flat quads without leaving the page. A page starts a quarter of its full height
+/// and grows (doubling, so texture coordinates stay exact) as pictures come: the graphics driver keeps
+/// every texel of a texture in the game's memory, and most screens fill only a quarter or half of a page.
 /// </summary>
 internal sealed class AtlasPage : IDisposable
 {
     public const int Side = 2048;
+    /// <summary>How tall a page starts: 2048 × 512 is 4 MB, where a full page is 16 MB.</summary>
+    public const int FirstHeight = 512;
     private const int Border = 1;
     private const int WhiteSide = 4;
 
@@ -24,21 +28,19 @@ internal sealed class AtlasPage : IDisposable
 
     public uint Id => _gpu.Id;
 
+    /// <summary>The page's height now, in texels (its width is always <see cref="Side"/>).</summary>
+    public int Height => _gpu.Height;
+
     /// <summary>Pictures placed on this page that still exist.</summary>
     public int Live { get; set; }
 
     /// <summary>Texture coordinates of the middle of the white block.</summary>
-    public const float WhiteU = (WhiteSide / 2f) / Side, WhiteV = (WhiteSide / 2f) / Side;
+    public const float WhiteU = (WhiteSide / 2f) / Side;
+    public float WhiteV => (WhiteSide / 2f) / Height;
 
     public static unsafe AtlasPage? Create()
     {
-        // No pixels at first: only the places pictures are put in are ever drawn from, so the page's
-        // memory is not filled for nothing.
-        uint id = Rlgl.LoadTexture(null, Side, Side, PixelFormat.UncompressedR8G8B8A8, 1);
-        if (id == 0) return null;
-        var gpu = new GpuTexture { Id = id, Width = Side, Height = Side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        if (NewTexture(FirstHeight) is not { } gpu) return null;
         var page = new AtlasPage(gpu);
         var white = stackalloc uint[WhiteSide * WhiteSide];
         new Span<uint>(white, WhiteSide * WhiteSide).Fill(0xFFFFFFFFu);
@@ -46,6 +48,38 @@ internal sealed class AtlasPage : IDisposable
         page._cursorX = WhiteSide;
         page._shelfHeight = WhiteSide;
         return page;
+    }
+
+    private static unsafe GpuTexture? NewTexture(int height)
+    {
+        // No pixels at first: only the places pictures are put in are ever drawn from.
+        uint id = Rlgl.LoadTexture(null, Side, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return null;
+        var gpu = new GpuTexture { Id = id, Width = Side, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    /// <summary>
+    /// Twice as tall, everything placed so far where it was: the quads already queued this frame are drawn
+    /// from the old texture first, then its texels are read back and go to the top of the new one.
+    /// </summary>
+    private unsafe bool Grow(int height)
+    {
+        if (NewTexture(height) is not { } grown) return false;
+        Rlgl.DrawRenderBatchActive();
+        var old = Raylib.LoadImageFromTexture(_gpu);
+        if (old.Data == null)
+        {
+            Raylib.UnloadTexture(grown);
+            return false;
+        }
+        Raylib.UpdateTextureRec(grown, new Rectangle(0, 0, Side, _gpu.Height), old.Data);
+        Raylib.UnloadImage(old);
+        Raylib.UnloadTexture(_gpu);
+        _gpu = grown;
+        return true;
     }
 
     /// <summary>Finds room for a picture of this size (plus its border); false when the page is full.</summary>
@@ -58,7 +92,9 @@ internal sealed class AtlasPage : IDisposable
             _shelfHeight = 0;
             _cursorX = 0;
         }
-        if (_shelfY + h > Side || w > Side)
+        int needed = Height;
+        while (_shelfY + h > needed && needed < Side) needed *= 2;
+        if (_shelfY + h > needed || w > Side || (needed > Height && !Grow(needed)))
         {
             x = y = 0;
             return false;

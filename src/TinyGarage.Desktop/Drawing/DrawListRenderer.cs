@@ -34,6 +34,9 @@ internal sealed class DrawListRenderer : IDisposable
 
     public int AtlasPages => _textures.Pages;
 
+    /// <summary>Texel rows of the atlas pages together: they grow with what they hold.</summary>
+    public int AtlasRows => _textures.PageRows;
+
     /// <summary>CPU pixels the uploaded pictures still keep, in bytes.</summary>
     public long KeptPixelBytes => _textures.KeptPixelBytes();
 
@@ -75,7 +78,7 @@ internal sealed class DrawListRenderer : IDisposable
             {
                 // A flat quad takes the white block of the page just drawn from, so it does not break the run.
                 uint id = page?.Id ?? _white;
-                var white = page is null ? c.T0 : new Vector2(AtlasPage.WhiteU, AtlasPage.WhiteV);
+                var white = page is null ? c.T0 : new Vector2(AtlasPage.WhiteU, page.WhiteV);
                 QuadBatch.Emit(id,
                     new Vector2(c.P0.X, h - c.P0.Y), page is null ? c.T0 : white,
                     new Vector2(c.P1.X, h - c.P1.Y), page is null ? c.T1 : white,

@@ -44,6 +44,9 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Atlas pages in use, for the frame statistics.</summary>
     public int Pages => _pages.Count;
 
+    /// <summary>For the frame statistics: the texel rows of every atlas page together (each is 2048 wide).</summary>
+    public int PageRows => _pages.Sum(p => p.Height);
+
     /// <summary>For the frame statistics: the bytes of CPU pixels the uploaded pictures still keep (paint, mostly).</summary>
     public long KeptPixelBytes()
     {
@@ -71,8 +74,10 @@ internal sealed class GpuTextures : IDisposable
         else if (texture.HoldsPixels && texture.CanReleasePixels) texture.ReleasePixels();
         if (up.Page is { } page)
         {
-            const float texel = 1f / AtlasPage.Side;
-            return new GpuPicture(page.Id, up.X * texel, up.Y * texel, texture.Width * texel, texture.Height * texel, page);
+            // The page's sides are powers of two, so these are exact whatever its height is now.
+            const float across = 1f / AtlasPage.Side;
+            float down = 1f / page.Height;
+            return new GpuPicture(page.Id, up.X * across, up.Y * down, texture.Width * across, texture.Height * down, page);
         }
         return new GpuPicture(up.Texture.Id, 0f, 0f, 1f, 1f, null);
     }

@@ -271,7 +271,7 @@ internal sealed class DesktopHost
         Console.WriteLine($"frame stats: draw calls {renderer.DrawCalls}, textures {renderer.UploadedTextures} " +
                           $"(atlas pages {renderer.AtlasPages}), resident memory {resident} MB (managed heap {managed} MB), " +
                           $"main thread busy {busy:0.00} ms of {wall:0.00} ms a frame, " +
-                          $"pixels kept on the CPU {renderer.KeptPixelBytes / (1024.0 * 1024.0):0.0} MB");
+                          $"pixels kept on the CPU {renderer.KeptPixelBytes / (1024.0 * 1024.0):0.0} MB, atlas rows {renderer.AtlasRows}");
     }
 
     private void SaveScreenshot(string path)

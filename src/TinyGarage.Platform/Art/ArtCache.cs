@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
 using TinyGarage.Platform.Rendering;
@@ -36,15 +36,22 @@ public sealed class ArtCache
 
     private bool _temporariesChecked;
 
+    /// <summary>Hex digits of a key (<see cref="KeyOf"/>).</summary>
+    public const int KeyLength = 32;
+
+    /// <remarks>
+    /// A 128-bit XXH3 hash: a cache key only has to tell drawings apart, and the system's cryptographic
+    /// library (5 MB of the game's memory) is then never loaded.
+    /// </remarks>
     public static string KeyOf(ReadOnlySpan<byte> svgBytes, float scale)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(svgBytes);
+        var hash = new XxHash128();
+        hash.Append(svgBytes);
         Span<byte> extra = stackalloc byte[8];
         BinaryPrimitives.WriteSingleLittleEndian(extra, scale);
         BinaryPrimitives.WriteInt32LittleEndian(extra[4..], SvgRasterizer.Version);
-        hash.AppendData(extra);
-        return Convert.ToHexStringLower(hash.GetHashAndReset());
+        hash.Append(extra);
+        return Convert.ToHexStringLower(hash.GetCurrentHash());
     }
 
     public string PathOf(string key) => Path.Combine(Folder, key + EntrySuffix);

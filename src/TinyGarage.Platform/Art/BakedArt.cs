@@ -46,7 +46,7 @@ public sealed class BakedArt
         foreach (var line in lines)
         {
             int space = line.IndexOf(' ');
-            if (space != 64 || line.Length == space + 1 || !IsKey(line.AsSpan(0, space)))
+            if (space != ArtCache.KeyLength || line.Length == space + 1 || !IsKey(line.AsSpan(0, space)))
             {
                 Log.Error($"Baked art: the index \"{indexPath}\" is damaged (line \"{Shorten(line)}\"); every picture is drawn");
                 return null;

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Files;
 
@@ -13,9 +13,10 @@ namespace TinyGarage.Platform.Audio;
 /// </summary>
 public sealed class SoundCache
 {
-    private static readonly byte[] Magic = "TGSOUND1"u8.ToArray();
+    // The second format: its checksum is a 128-bit XXH3 hash (the first one's was SHA-256).
+    private static readonly byte[] Magic = "TGSOUND2"u8.ToArray();
     private const int HeaderSize = 16; // magic, sample rate, sample count
-    private const int ChecksumSize = 32;
+    private const int ChecksumSize = 16;
 
     /// <summary>The largest entry: ten minutes of sound at 48 kHz, far beyond the longest music loop.</summary>
     public const int MaxEntryBytes = HeaderSize + 10 * 60 * 48_000 * sizeof(float) + ChecksumSize;
@@ -35,15 +36,16 @@ public sealed class SoundCache
     public bool Usable => !_broken;
 
     /// <summary>The content key of a recipe: changes when the recipe, the synthesiser or the sample rate does.</summary>
+    /// <remarks>Hashed with XXH3, as the checksum is: the system's cryptographic library is never loaded for sound.</remarks>
     public static string Key(ReadOnlySpan<byte> recipeBytes, int synthesizerVersion, int sampleRate)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new XxHash128();
         Span<byte> header = stackalloc byte[8];
         BinaryPrimitives.WriteInt32LittleEndian(header, synthesizerVersion);
         BinaryPrimitives.WriteInt32LittleEndian(header[4..], sampleRate);
-        hash.AppendData(header);
-        hash.AppendData(recipeBytes);
-        return Convert.ToHexStringLower(hash.GetHashAndReset().AsSpan(0, 12));
+        hash.Append(header);
+        hash.Append(recipeBytes);
+        return Convert.ToHexStringLower(hash.GetCurrentHash().AsSpan(0, 12));
     }
 
     public string PathFor(string name, string key) => System.IO.Path.Combine(_folder, $"{name}-{key}.pcm");
@@ -98,7 +100,7 @@ public sealed class SoundCache
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), sampleRate);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), samples.Length);
             MemoryMarshal.AsBytes(samples.AsSpan()).CopyTo(bytes.AsSpan(HeaderSize));
-            SHA256.HashData(bytes.AsSpan(0, HeaderSize + payload), bytes.AsSpan(HeaderSize + payload));
+            XxHash128.Hash(bytes.AsSpan(0, HeaderSize + payload), bytes.AsSpan(HeaderSize + payload));
 
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -134,7 +136,7 @@ public sealed class SoundCache
         if (count < 0 || (long)count * sizeof(float) + HeaderSize + ChecksumSize != bytes.Length) return "wrong length";
         Span<byte> checksum = stackalloc byte[ChecksumSize];
         int payloadEnd = HeaderSize + count * sizeof(float);
-        SHA256.HashData(bytes.AsSpan(0, payloadEnd), checksum);
+        XxHash128.Hash(bytes.AsSpan(0, payloadEnd), checksum);
         if (!checksum.SequenceEqual(bytes.AsSpan(payloadEnd, ChecksumSize))) return "checksum mismatch";
         return null;
     }
