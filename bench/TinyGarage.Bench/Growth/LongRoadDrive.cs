@@ -18,6 +18,7 @@ internal sealed class LongRoadDrive : IDisposable
     private readonly HeadlessHost _host;
     private readonly string _assets;
     private RaceCar _car = null!;
+    private Rigidbody2D[] _carBodies = [];
 
     public LongRoadDrive(int length)
     {
@@ -29,6 +30,8 @@ internal sealed class LongRoadDrive : IDisposable
         _car._fuel = 100f;
         _host.KeyDown(KeyNames.Up);
         _host.RunFrames(240);
+        // Found once: a search every carry would make the frame allocate where the game does not.
+        _carBodies = World.FindObjectsOfType<Rigidbody2D>().Where(b => b.GameObject.Name.StartsWith("RoadCar", StringComparison.Ordinal)).ToArray();
     }
 
     public int Length { get; }
@@ -40,11 +43,10 @@ internal sealed class LongRoadDrive : IDisposable
         if (_car.Transform.Position.X > 110f) CarryBack();
     }
 
-    private static void CarryBack()
+    private void CarryBack()
     {
         var back = new Vector2(-80f, 0f);
-        foreach (var body in World.FindObjectsOfType<Rigidbody2D>())
-            if (body.GameObject.Name.StartsWith("RoadCar", StringComparison.Ordinal)) body.position += back;
+        foreach (var body in _carBodies) body.position += back;
         Camera.main!.Transform.Position += new Vector3(back, 0f);
     }
 

@@ -17,10 +17,12 @@ public abstract class Component : EngineObject
     internal bool EnabledCalled;
 
     // The engine's per-frame bookkeeping: which steps the class takes, when it woke (its place in the step
-    // lists), and whether it is in them now (awake, switched on, on an active object).
+    // lists), which steps it sits out while they would do nothing, and which lists it is in now (awake,
+    // switched on, on an active object, not resting).
     internal LifecycleOverrides Steps;
     internal long WakeOrder;
-    internal bool Stepping;
+    internal LifecycleOverrides Resting;
+    internal LifecycleOverrides Listed;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform Transform => GameObject.Transform;
@@ -41,6 +43,15 @@ public abstract class Component : EngineObject
             _enabled = value;
             Engine.Current.Lifecycle.EnabledChanged(this);
         }
+    }
+
+    /// <summary>
+    /// Sits out the given per-frame steps (the others run again) until told otherwise: for a component that
+    /// knows those steps would do nothing until something it hears of changes. It keeps its place in the order.
+    /// </summary>
+    internal void RestSteps(LifecycleOverrides steps)
+    {
+        if (Resting != steps && !IsDestroyed) Engine.Current.Lifecycle.Rest(this, steps);
     }
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject is not null && _gameObject.ActiveInHierarchy;

@@ -32,6 +32,15 @@ public sealed class GameTime
     /// <summary>True while FixedUpdate and the physics step run, so <see cref="DeltaTime"/> reads the fixed step.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>How many of the last frames' steps of game time are remembered.</summary>
+    internal const int RememberedSteps = 4096;
+
+    // Work that sat out some frames (a skeleton waiting off screen) takes their steps later, one by one.
+    private readonly float[] _steps = new float[RememberedSteps];
+
+    /// <summary>The game time <paramref name="frame"/> advanced by; only the last <see cref="RememberedSteps"/> frames are known.</summary>
+    internal float StepOf(long frame) => _steps[(int)(frame & (RememberedSteps - 1))];
+
     internal void BeginFrame(double realDelta)
     {
         FrameCount++;
@@ -41,6 +50,7 @@ public sealed class GameTime
         UnscaledTimeExact += clamped;
         DeltaTime = clamped * TimeScale;
         TimeExact += DeltaTime;
+        _steps[(int)(FrameCount & (RememberedSteps - 1))] = DeltaTime;
     }
 
     /// <summary>The delta a component sees: the fixed step inside physics, the frame step otherwise.</summary>

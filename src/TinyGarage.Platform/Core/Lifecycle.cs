@@ -161,17 +161,24 @@ public sealed class Lifecycle
     /// <summary>
     /// Puts the component in the step lists of its class, or takes it out, as it can take steps now or not.
     /// Called after every change that may switch it (its own switch, its object's or a parent's, waking,
-    /// destroying), so a frame's passes look only at components that run.
+    /// destroying, resting), so a frame's passes look only at components that run.
     /// </summary>
     private void Follow(Component c)
     {
-        bool runs = c.Awoken && c.IsActiveAndEnabled;
-        if (runs == c.Stepping) return;
-        c.Stepping = runs;
-        var steps = c.Steps;
-        if ((steps & LifecycleOverrides.Update) != 0) Join(_updates, c, runs);
-        if ((steps & LifecycleOverrides.LateUpdate) != 0) Join(_lateUpdates, c, runs);
-        if ((steps & LifecycleOverrides.FixedUpdate) != 0) Join(_fixedUpdates, c, runs);
+        var wanted = c.Awoken && c.IsActiveAndEnabled ? c.Steps & ~c.Resting : LifecycleOverrides.None;
+        var changed = wanted ^ c.Listed;
+        if (changed == LifecycleOverrides.None) return;
+        c.Listed = wanted;
+        if ((changed & LifecycleOverrides.Update) != 0) Join(_updates, c, (wanted & LifecycleOverrides.Update) != 0);
+        if ((changed & LifecycleOverrides.LateUpdate) != 0) Join(_lateUpdates, c, (wanted & LifecycleOverrides.LateUpdate) != 0);
+        if ((changed & LifecycleOverrides.FixedUpdate) != 0) Join(_fixedUpdates, c, (wanted & LifecycleOverrides.FixedUpdate) != 0);
+    }
+
+    /// <summary>The component sits out these steps from now on (and takes the others again).</summary>
+    internal void Rest(Component c, LifecycleOverrides steps)
+    {
+        c.Resting = steps;
+        Follow(c);
     }
 
     private static void Join(StepList list, Component c, bool runs)
@@ -202,7 +209,25 @@ public sealed class Lifecycle
         }
     }
 
-    internal void RunUpdates() => RunList(_updates, 0);
+    // Where this frame's update pass is: the frame, and the waking order of the component it is calling
+    // (below every order before the pass, above every order after it).
+    private long _passFrame = -1;
+    private long _passAt;
+
+    internal void RunUpdates()
+    {
+        _passFrame = _engine.Time.FrameCount;
+        _passAt = long.MinValue;
+        RunList(_updates, 0);
+        _passAt = long.MaxValue;
+    }
+
+    /// <summary>
+    /// Whether this frame's update pass has gone past the place of <paramref name="c"/> in the order: a component
+    /// that rested from its update knows so whether this frame's step is one it has missed already.
+    /// </summary>
+    internal bool UpdatePassWentBy(Component c) => _passFrame == _engine.Time.FrameCount && _passAt > c.WakeOrder;
+
     internal void RunLateUpdates() => RunList(_lateUpdates, 1);
     internal void RunFixedUpdates() => RunList(_fixedUpdates, 2);
 
@@ -216,6 +241,7 @@ public sealed class Lifecycle
         {
             var c = list[i];
             int version = list.Version;
+            if (which == 0) _passAt = c.WakeOrder;
             if (c.Started) Call(c, which);
             // The list changed under this call: the next one is the first that woke after this component.
             i = list.Version == version ? i + 1 : list.FirstFrom(c.WakeOrder + 1);

@@ -39,6 +39,12 @@ public sealed class PaintCanvas
     private bool _maskMatchesPaint;
 
     private bool _stroking;
+
+    /// <summary>
+    /// Heard when a stroke starts (every stamp belongs to one) or a layer is replaced: the shown picture will
+    /// have something to rebuild, so its surface wakes.
+    /// </summary>
+    internal Action? Stirred;
     private Vector2 _last;
     private float _carry;
     private uint _scatterState = 0x9E3779B9u;
@@ -107,6 +113,7 @@ public sealed class PaintCanvas
     public void Press(Vector2 picturePixel, PaintTool tool, PaintBrush brush, float pressure = 1f)
     {
         _stroking = true;
+        Stirred?.Invoke();
         _last = ToPaint(picturePixel);
         _carry = 0f;
         if (!_stamp.Prepare(brush, _scaleX, _scaleY)) return;
@@ -353,6 +360,7 @@ public sealed class PaintCanvas
         _maskMatchesPaint = mw == pw && mh == ph && BitConverter.IsLittleEndian;
         if (_shown.Width != pw || _shown.Height != ph) _shown = new Texture2D(pw, ph, name: _shown.Name);
         _dirty = new PixelRect(0, 0, pw, ph);
+        Stirred?.Invoke();
     }
 
     // xorshift32: the spray's scatter must not draw from the game's own random numbers.

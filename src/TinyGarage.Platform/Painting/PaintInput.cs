@@ -14,8 +14,20 @@ public sealed class PaintInput
 {
     private readonly List<PaintSurface> _surfaces = new();
 
+    private bool _enabled = true;
+
     /// <summary>The global switch: when off, no surface paints, from the finger or from injected events.</summary>
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            // A surface that could not paint sat out its frame steps; it follows the finger again.
+            foreach (var s in _surfaces) s.Wake();
+        }
+    }
 
     /// <summary>When on, surfaces ignore the finger and paint only injected events.</summary>
     public bool CustomInputMode { get; set; }

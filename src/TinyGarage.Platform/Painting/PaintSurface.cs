@@ -30,14 +30,34 @@ public sealed class PaintSurface : Renderer, IPaintSurface
     [NotCopied] private bool _ready;
     [NotCopied] private bool _strokeFromFinger;
     [NotCopied] private bool _reportedNoSprite;
+    [NotCopied] private Action? _stirred;
     // Counted by canvases this surface had before (the part changed its picture), so versions never repeat.
     [NotCopied] private int _versionsBefore;
 
+    private int _sortingOrderOffset = 1;
+    private bool _inputEnabled = true;
+
     /// <summary>How many sorting orders above the part's sprite the paint is drawn.</summary>
-    public int sortingOrderOffset { get; set; } = 1;
+    public int sortingOrderOffset
+    {
+        get => _sortingOrderOffset;
+        set
+        {
+            _sortingOrderOffset = value;
+            Wake();
+        }
+    }
 
     /// <summary>This surface's own input switch (the car turns it on only while the child may paint).</summary>
-    public bool InputEnabled { get; set; } = true;
+    public bool InputEnabled
+    {
+        get => _inputEnabled;
+        set
+        {
+            _inputEnabled = value;
+            Wake();
+        }
+    }
 
     /// <summary>Raised once, on the surface's first frame with a sprite, when its layers exist.</summary>
     public event Action<PaintSurface>? Ready;
@@ -70,6 +90,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
     {
         _input = Engine.Current.PaintInput;
         _input.Add(this);
+        Wake();
     }
 
     protected override void OnDisable()
@@ -82,6 +103,12 @@ public sealed class PaintSurface : Renderer, IPaintSurface
     protected override void Start() => TryBecomeReady();
 
     protected override void Update()
+    {
+        Step();
+        Settle();
+    }
+
+    private void Step()
     {
         if (!_ready)
         {
@@ -104,13 +131,48 @@ public sealed class PaintSurface : Renderer, IPaintSurface
 
     protected override void LateUpdate()
     {
+        LateStep();
+        Settle();
+    }
+
+    // Off its paint page a car's paint has nothing to do frame after frame (a row of cars waiting in hero
+    // select): it sits out its frame steps while they would change nothing, and wakes when something they
+    // read changes (its input switches, a stroke or stamp on its layers, its part's picture or sorting place,
+    // its own sorting place); each step then decides again.
+    private void Settle()
+    {
+        var idle = LifecycleOverrides.None;
+        if (_ready && !(_inputEnabled && _input is { Enabled: true }) && _canvas is { IsStroking: false } && !_strokeFromFinger)
+            idle |= LifecycleOverrides.Update;
+        if (_canvas is null || _sprite is null
+            || ((_sprite.sprite is null || ReferenceEquals(_sprite.sprite.Texture, _builtFrom))
+                && sortingLayerName == _sprite.sortingLayerName
+                && sortingOrder == _sprite.sortingOrder + _sortingOrderOffset
+                && !_canvas.HasChanges))
+            idle |= LifecycleOverrides.LateUpdate;
+        RestSteps(idle);
+    }
+
+    /// <summary>Something the frame steps read has changed: they run again (and decide again whether to rest).</summary>
+    internal void Wake() => RestSteps(LifecycleOverrides.None);
+
+    internal override void FollowedChanged(bool picture)
+    {
+        base.FollowedChanged(picture);
+        Wake();
+    }
+
+    internal override void SortingChanged() => Wake();
+
+    private void LateStep()
+    {
         if (_canvas is null || _sprite is null) return;
         if (!ReferenceEquals(_sprite.sprite?.Texture, _builtFrom) && _sprite.sprite is { } changed)
         {
             // The part shows a new picture: the new shape, the same paint stretched over it.
             var paint = _canvas.Layer(PaintCanvas.PaintLayer);
             _versionsBefore += Math.Max(_canvas.LayerVersion(PaintCanvas.MaskLayer), _canvas.LayerVersion(PaintCanvas.PaintLayer)) + 1;
-            _canvas = new PaintCanvas(changed.Texture);
+            _canvas = new PaintCanvas(changed.Texture) { Stirred = _stirred ??= Wake };
             _canvas.SetLayer(PaintCanvas.PaintLayer, paint);
             _builtFrom = changed.Texture;
             _strokeFromFinger = false;
@@ -276,7 +338,7 @@ public sealed class PaintSurface : Renderer, IPaintSurface
         if (_sprite is null)
         {
             _sprite = GetComponent<SpriteRenderer>();
-            _sprite?.FollowPicture(this);
+            _sprite?.AddFollower(this);
         }
         if (_sprite?.sprite is not { } s)
         {
@@ -285,12 +347,13 @@ public sealed class PaintSurface : Renderer, IPaintSurface
             _reportedNoSprite = true;
             return false;
         }
-        _canvas = new PaintCanvas(s.Texture);
+        _canvas = new PaintCanvas(s.Texture) { Stirred = _stirred ??= Wake };
         _builtFrom = s.Texture;
         sortingLayerName = _sprite.sortingLayerName;
         sortingOrder = _sprite.sortingOrder + sortingOrderOffset;
         // With its layers the paint covers the picture's rectangle: it is filed there from now on.
         ExtentChanged();
+        Wake();
         return true;
     }
 

@@ -221,7 +221,7 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
             return;
         }
         if (_syncQueue.Count == 0) return;
-        if (_syncQueue.Count > 1) _syncQueue.Sort(JoinedEarlier);
+        if (_syncQueue.Count > 1) SortByJoinOrder(_syncQueue);
         // By index: a rebuild may move a transform and queue another collider, which is looked at in this pass too.
         for (int i = 0; i < _syncQueue.Count; i++)
         {
@@ -232,7 +232,26 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         _syncQueue.Clear();
     }
 
-    private static readonly Comparison<Collider2D> JoinedEarlier = (a, b) => a.SyncOrder.CompareTo(b.SyncOrder);
+    /// <summary>
+    /// Puts the queue in the order the colliders joined (each has its own place, so there is one such order). The
+    /// queue comes nearly in order, step after step the same moving colliders, so an insertion sort is a few looks.
+    /// </summary>
+    internal static void SortByJoinOrder(List<Collider2D> queue)
+    {
+        for (int i = 1; i < queue.Count; i++)
+        {
+            var c = queue[i];
+            long order = c.SyncOrder;
+            int j = i - 1;
+            if (queue[j].SyncOrder <= order) continue;
+            do
+            {
+                queue[j + 1] = queue[j];
+                j--;
+            } while (j >= 0 && queue[j].SyncOrder > order);
+            queue[j + 1] = c;
+        }
+    }
 
     private void SyncBeforeStep(float dt)
     {

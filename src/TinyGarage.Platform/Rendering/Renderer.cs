@@ -16,10 +16,29 @@ public abstract class Renderer : Component, ITransformWatcher
     public string sortingLayerName
     {
         get => _layer.Name;
-        set => _layer.Name = value;
+        set
+        {
+            if (_layer.Name == value) return;
+            _layer.Name = value;
+            SortingChanged();
+        }
     }
 
-    public int sortingOrder { get; set; }
+    private int _sortingOrder;
+
+    public int sortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            SortingChanged();
+        }
+    }
+
+    /// <summary>Heard when the sorting layer or order is set to another value.</summary>
+    internal virtual void SortingChanged() { }
 
     internal int LayerIndex(SortingLayers layers) => _layer.IndexIn(layers);
 
@@ -65,8 +84,14 @@ public abstract class Renderer : Component, ITransformWatcher
     /// <summary>Something other than the transform changed the extent (a new picture): file the renderer again.</summary>
     protected void ExtentChanged() => Grid?.Queue(this);
 
-    /// <summary>The same, for a renderer whose extent follows another one's (paint over a part's picture).</summary>
-    internal void FileAgain() => Grid?.Queue(this);
+    /// <summary>
+    /// Heard by a renderer that follows another one (paint over a part): the followed one got a new picture
+    /// (<paramref name="picture"/>) or a new sorting place. A new picture may give it a new extent.
+    /// </summary>
+    internal virtual void FollowedChanged(bool picture)
+    {
+        if (picture) Grid?.Queue(this);
+    }
 
     void ITransformWatcher.TransformMoved(Transform transform) => Grid?.Queue(this);
 

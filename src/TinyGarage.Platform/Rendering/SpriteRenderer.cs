@@ -16,19 +16,24 @@ public sealed class SpriteRenderer : Renderer
             if (ReferenceEquals(_sprite, value)) return;
             _sprite = value;
             ExtentChanged();
-            for (int i = 0; i < _pictureFollowers.Length; i++) _pictureFollowers[i].FileAgain();
+            for (int i = 0; i < _followers.Length; i++) _followers[i].FollowedChanged(picture: true);
         }
     }
 
-    // Renderers whose extent is this sprite's rectangle (paint lying over the part): they are filed again
-    // with it when the picture changes.
-    [NotCopied] private Renderer[] _pictureFollowers = [];
+    // Renderers that lie over this sprite and take its rectangle and sorting place (paint on a part): they
+    // hear when either changes.
+    [NotCopied] private Renderer[] _followers = [];
 
-    internal void FollowPicture(Renderer follower)
+    internal void AddFollower(Renderer follower)
     {
-        if (Array.IndexOf(_pictureFollowers, follower) >= 0) return;
-        Array.Resize(ref _pictureFollowers, _pictureFollowers.Length + 1);
-        _pictureFollowers[^1] = follower;
+        if (Array.IndexOf(_followers, follower) >= 0) return;
+        Array.Resize(ref _followers, _followers.Length + 1);
+        _followers[^1] = follower;
+    }
+
+    internal override void SortingChanged()
+    {
+        for (int i = 0; i < _followers.Length; i++) _followers[i].FollowedChanged(picture: false);
     }
     public Color color { get; set; } = Color.White;
     public bool flipX { get; set; }

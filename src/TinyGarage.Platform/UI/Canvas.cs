@@ -31,10 +31,26 @@ public sealed class Canvas : Renderer
     public const float NarrowestWidth = 1440f;
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => ScaleFor(Engine.Current.Screen.Width, Engine.Current.Screen.Height);
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = Engine.Current.Screen;
+            return ScaleFor(screen.Width, screen.Height);
+        }
+    }
 
     /// <summary>The canvas size in canvas units.</summary>
-    public Vector2 Size => new(Engine.Current.Screen.Width / ScaleFactor, Engine.Current.Screen.Height / ScaleFactor);
+    public Vector2 Size
+    {
+        get
+        {
+            // The screen read once: each read looks up the running game.
+            var screen = Engine.Current.Screen;
+            float scale = ScaleFor(screen.Width, screen.Height);
+            return new(screen.Width / scale, screen.Height / scale);
+        }
+    }
 
     /// <summary>Screen pixels per canvas unit on a screen of this size.</summary>
     public static float ScaleFor(float screenWidth, float screenHeight) =>
@@ -47,6 +63,7 @@ public sealed class Canvas : Renderer
     {
         base.EngineAwake();
         Engine.Current.Rendering.RegisterCanvas(this);
+        _queue = LayoutQueue.Current;
     }
 
     internal override void EngineDestroy()
@@ -55,6 +72,7 @@ public sealed class Canvas : Renderer
         Engine.Current.Rendering.UnregisterCanvas(this);
     }
 
+    [NotCopied] private LayoutQueue? _queue;
     [NotCopied] private bool _laidOutWhole;
     [NotCopied] private Vector2 _laidOutSize;
 
@@ -78,7 +96,7 @@ public sealed class Canvas : Renderer
             _laidOutWhole = true;
             _laidOutSize = size;
         }
-        LayoutQueue.Current?.LayOut();
+        _queue?.LayOut();
     }
 
     private void LayoutWhole(Vector2 size)

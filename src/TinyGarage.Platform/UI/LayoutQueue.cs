@@ -34,6 +34,7 @@ internal sealed class LayoutQueue
     /// </summary>
     public void LayOut()
     {
+        if (_changed.Count == 0) return;
         // By index: laying out never changes a rectangle's inputs, so nothing joins while this runs.
         for (int i = 0; i < _changed.Count; i++)
         {

@@ -27,6 +27,7 @@ public sealed class RectTransform : Component, ITransformWatcher
     [NotCopied] internal bool LayoutDirty = true;
     [NotCopied] internal bool Queued;
     [NotCopied] private bool _watching;
+    [NotCopied] private LayoutQueue? _queue;
 
     /// <summary>Local rectangle around the pivot (min corner and size), from the last layout.</summary>
     [NotCopied] public Vector2 RectMin;
@@ -64,6 +65,7 @@ public sealed class RectTransform : Component, ITransformWatcher
         {
             _watching = true;
             Transform.Watch(this);
+            _queue = LayoutQueue.Current;
         }
         MarkLayoutDirty();
     }
@@ -81,10 +83,9 @@ public sealed class RectTransform : Component, ITransformWatcher
     internal void MarkLayoutDirty()
     {
         LayoutDirty = true;
-        if (Queued || !_watching) return;
-        if (LayoutQueue.Current is not { } queue) return;
+        if (Queued || _queue is null) return;
         Queued = true;
-        queue.Add(this);
+        _queue.Add(this);
     }
 
     /// <summary>Reads the transform's placement, so that its next change is heard.</summary>

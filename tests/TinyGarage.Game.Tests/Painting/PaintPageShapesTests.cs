@@ -87,6 +87,24 @@ public sealed class PaintPageShapesTests
         }
         float ledgeTop = PaintToolsBuilder.Layout(width, height).LedgeTop;
         Assert.All(touches, t => Assert.True(t.Min.Y >= ledgeTop - 1e-3f, $"{width}x{height}: {t.Name} stands on the table"));
+
+        // Every tool takes a finger at its middle: nothing of the screen lies over it.
+        var cam = Camera.main!;
+        foreach (var tool in c.paintColorBackets.Cast<Component>().Concat(c.paintBrushPickers).Append(c.eraseBacket!))
+        {
+            var box = TouchBox(tool.GetComponent<Collider2D>()!);
+            var middle = cam.WorldToScreenPoint(new Vector3((box.Min + box.Max) / 2f, 0));
+            game.Host.Tap(new Vector2(middle.X, middle.Y));
+            game.Host.RunFrames(2);
+            bool picked = tool switch
+            {
+                PaintColorBacket b => b.isSelected,
+                PaintBrushPicker p => p.isSelected,
+                EraseBacket e => e.isSelected,
+                _ => false,
+            };
+            Assert.True(picked, $"{width}x{height}: a tap on the middle of {tool.GameObject.Name} did not pick it");
+        }
     }
 
     [Fact]

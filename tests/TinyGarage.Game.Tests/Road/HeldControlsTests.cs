@@ -116,6 +116,93 @@ public sealed class HeldControlsTests
         else car.Car.ReleaseControl(control);
     }
 
+    /// <summary>What each control asks for, as the keys, the on-screen buttons and the gamepad's stick give it.</summary>
+    private static readonly (string Step, bool Tilt, int Value)[] Controls =
+    [
+        ("U", false, 1), ("D", false, -1), ("gas", false, 1), ("rev", false, -1),
+        ("L", true, 1), ("R", true, -1), ("back", true, 1), ("fwd", true, -1),
+    ];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Mashing_every_control_at_random_never_leaves_the_car_driving_or_tilting_on_its_own(int seed)
+    {
+        using var car = new BareCar();
+        var random = new System.Random(seed);
+        var held = new List<int>();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            // One to three presses or lets-go in a frame, as a child's hands give them.
+            for (int n = random.Next(1, 4); n > 0; n--)
+            {
+                int c = random.Next(Controls.Length);
+                bool press = !held.Contains(c);
+                Apply(car, Controls[c].Step + (press ? "+" : "-"));
+                if (press) held.Add(c);
+                else held.Remove(c);
+            }
+            car.Host.RunFrame();
+            // Whatever the order of the presses, the car only ever asks for what one of the held controls asks for.
+            var drive = held.Where(c => !Controls[c].Tilt).Select(c => Controls[c].Value).ToList();
+            var tilt = held.Where(c => Controls[c].Tilt).Select(c => Controls[c].Value).ToList();
+            Assert.True(drive.Count == 0 ? car.Car._input.X == 0 : drive.Contains((int)car.Car._input.X), $"seed {seed}, frame {frame}: drive {car.Car._input.X} with {string.Join(' ', held.Select(c => Controls[c].Step))} held");
+            Assert.True(tilt.Count == 0 ? car.Car._input.Y == 0 : tilt.Contains((int)car.Car._input.Y), $"seed {seed}, frame {frame}: tilt {car.Car._input.Y} with {string.Join(' ', held.Select(c => Controls[c].Step))} held");
+            // Now and then both hands come off at once: the car lets go at once.
+            if (held.Count > 0 && random.Next(8) == 0)
+            {
+                foreach (int c in held.ToArray()) Apply(car, Controls[c].Step + "-");
+                held.Clear();
+                car.Host.RunFrame();
+                Assert.Equal((0f, 0f), (car.Car._input.X, car.Car._input.Y));
+                Assert.All(car.Car._wheelsJoint, j => Assert.Equal(0f, j.motor.motorSpeed));
+            }
+        }
+    }
+
+    [Fact]
+    public void Holding_and_letting_go_of_the_controls_allocates_nothing_once_warm()
+    {
+        using var car = new BareCar();
+        car.Host.Input.Gamepad.Connected = true;
+        string[] steps = ["U+", "R+", "gas+", "L+", "padL", "D+", "back+", "R-", "padGas", "U-", "fwd+", "gas-", "pad0", "L-", "rev+", "padOff", "D-", "back-", "fwd-", "rev-"];
+        // Each step is read once here, so the measured frames count only the game's own work.
+        var actions = steps.Select(step => Prepared(car, step)).ToArray();
+        void Mash()
+        {
+            foreach (var action in actions)
+            {
+                action();
+                car.Host.RunFrame();
+            }
+        }
+        Mash(); // every path once: first presses, hand-overs, lets-go
+        Assert.Equal(0, TinyGarage.Tests.Allocations.Of(Mash));
+    }
+
+    /// <summary>A step of <see cref="Apply"/> turned into what it does, without reading its text again.</summary>
+    private static Action Prepared(BareCar car, string step)
+    {
+        var host = car.Host;
+        var pad = host.Input.Gamepad;
+        string name = step.TrimEnd('+', '-');
+        bool press = step.EndsWith('+');
+        string? key = name switch { "U" => KeyNames.Up, "D" => KeyNames.Down, "L" => KeyNames.Left, "R" => KeyNames.Right, _ => null };
+        if (key is not null) return press ? () => host.KeyDown(key) : () => host.KeyUp(key);
+        if (name.StartsWith("pad", StringComparison.Ordinal)) return () => Apply(car, name);
+        var (control, value) = name switch
+        {
+            "gas" => (CarControl.GasPedal, 1),
+            "rev" => (CarControl.ReversePedal, -1),
+            "back" => (CarControl.TiltBackButton, 1),
+            "fwd" => (CarControl.TiltForwardButton, -1),
+            _ => throw new ArgumentException($"unknown step {step}"),
+        };
+        return press ? () => car.Car.HoldControl(control, value) : () => car.Car.ReleaseControl(control);
+    }
+
     [Fact]
     public void Pressing_a_second_gas_while_the_first_is_held_plays_the_pedal_once()
     {

@@ -93,8 +93,13 @@ public sealed class StaticColliderSyncTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Colliders_changed_in_any_order_are_rebuilt_in_the_order_they_came_as_a_full_pass_would()
+    [Theory]
+    [InlineData(new[] { 3, 1, 0, 2 })]
+    [InlineData(new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 3, 2, 1, 0 })]
+    [InlineData(new[] { 1, 0, 3, 2 })]
+    [InlineData(new[] { 2, 0 })]
+    public void Colliders_changed_in_any_order_are_rebuilt_in_the_order_they_came_as_a_full_pass_would(int[] changed)
     {
         // The order bodies sit in the physics world is the order they are solved in: it must not depend on
         // which collider happened to change first.
@@ -102,10 +107,26 @@ public sealed class StaticColliderSyncTests : IDisposable
             PhysicsScene.Object("block" + i, new Vector2(i * 3f, 0f)).AddComponent<BoxCollider2D>(b => b.size = Vector2.One)).ToArray();
         PhysicsScene.Box("ball", new Vector2(-20f, 0f), new Vector2(0.2f, 0.2f));
         _scene.Steps(10);
-        foreach (var i in new[] { 3, 1, 0, 2 }) boxes[i].size = new Vector2(0.5f, 0.5f);
+        foreach (var i in changed) boxes[i].size = new Vector2(0.5f, 0.5f);
         _scene.Steps(1);
         var order = _scene.World.Aether.BodyList.Select(b => b.Tag).OfType<BoxCollider2D>().Where(boxes.Contains).ToArray();
-        Assert.Equal(boxes, order);
+        // The changed ones are rebuilt (taken out and put back at the end of the list) in the order they joined.
+        var expected = boxes.Where((_, i) => !changed.Contains(i)).Concat(boxes.Where((_, i) => changed.Contains(i))).ToArray();
+        Assert.Equal(expected, order);
+    }
+
+    [Fact]
+    public void The_sync_queue_is_put_in_join_order_whatever_order_it_came_in()
+    {
+        var random = new System.Random(7);
+        var colliders = Enumerable.Range(0, 9).Select(i => (Collider2D)new BoxCollider2D { SyncOrder = 10 + i * 3 }).ToArray();
+        for (int round = 0; round < 200; round++)
+        {
+            var queue = colliders.Take(1 + random.Next(colliders.Length)).OrderBy(_ => random.Next()).ToList();
+            var want = queue.OrderBy(c => c.SyncOrder).ToList();
+            PhysicsWorld2D.SortByJoinOrder(queue);
+            Assert.Equal(want, queue);
+        }
     }
 
     private static Collider2D? Hit(PhysicsWorld2D world, float x, float y) =>

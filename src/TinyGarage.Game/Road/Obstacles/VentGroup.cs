@@ -20,11 +20,13 @@ public sealed class VentGroup : Component
     public bool clockwise = true;
 
     private Func<bool>? _farOff;
+    [NotCopied] private long _askedFrame = -1;
+    [NotCopied] private bool _far;
 
     protected override void Start()
     {
         float angle = clockwise ? -360f : 360f;
-        _farOff ??= FarFromView;
+        _farOff ??= FarThisFrame;
         Spin(vent1, angle, vent1AnimationTime, _farOff);
         Spin(vent2, angle, vent2AnimationTime, _farOff);
     }
@@ -33,6 +35,18 @@ public sealed class VentGroup : Component
     {
         vent?.DOLocalRotate(angle, seconds, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart)
             .SetRestingWhile(farOff);
+    }
+
+    // Both fans ask in the same pass of the tweens, where nothing moves the camera or the grate: worked out once a frame.
+    private bool FarThisFrame()
+    {
+        long frame = Time.frameCount;
+        if (frame != _askedFrame)
+        {
+            _askedFrame = frame;
+            _far = FarFromView();
+        }
+        return _far;
     }
 
     /// <summary>Whether the main camera is more than a view beyond its edge away from the grate.</summary>

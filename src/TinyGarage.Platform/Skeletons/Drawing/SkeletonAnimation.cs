@@ -20,6 +20,8 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
         set
         {
             if (ReferenceEquals(_data, value)) return;
+            // The old state goes with its player; the new one is stepped from the next update on.
+            LetGo();
             SkeletonComponentRuntime.SetData(ref _data, ref _player, value);
             // The old pose's extent goes with its player: the skeleton is filed again.
             ExtentChanged();
@@ -59,19 +61,65 @@ public sealed class SkeletonAnimation : Renderer, ISkeletonComponent
     /// <summary>How far past its last measured pose a skeleton may reach before it counts as out of view.</summary>
     private const float ReachMargin = 0.5f;
 
+    // The game's clock, kept at waking: a row of skeletons waiting off screen each read it every frame.
+    [NotCopied] private GameTime? _clock;
+
+    protected override void Awake() => _clock = Engine.Current.Time;
+
     protected override void Update()
     {
         var player = Player;
         if (player is null) return;
+        float delta = _clock!.CurrentDelta;
         if (player.IsPosed && player.HasPoseBounds && !isVisible)
         {
-            player.Advance(Time.deltaTime);
+            player.Advance(delta);
             _poseWaits = true;
+            if (player.State.IsQuiet) HoldBack(player.State);
             return;
         }
-        player.Update(Time.deltaTime);
+        player.Update(delta);
         _poseWaits = false;
     }
+
+    // A skeleton out of view whose animations only run on (an idle loop, nothing queued, no one listening)
+    // stops stepping them: its state is held back and takes the missed steps, exactly as they came, as soon
+    // as anything reaches it (the skeleton coming into view and being posed, the game playing or reading an
+    // animation, the skeleton switched off) or before the clock forgets them.
+    [NotCopied] private long _steppedTo;
+    [NotCopied] private Action? _catchUp;
+
+    private void HoldBack(AnimationState state)
+    {
+        state.CatchUp = _catchUp ??= CatchUp;
+        state.HeldBack = true;
+        _steppedTo = _clock!.FrameCount;
+        RestSteps(LifecycleOverrides.Update);
+        HeldBackSkeletons.Of(Engine.Current).Add(this, _steppedTo);
+    }
+
+    /// <summary>Takes the steps a held-back state missed, up to now, and steps it every frame again.</summary>
+    internal void CatchUp()
+    {
+        if (_player is not { State: var state } player || !state.HeldBack) return;
+        state.HeldBack = false;
+        var clock = _clock!;
+        long upTo = Engine.Current.Lifecycle.UpdatePassWentBy(this) ? clock.FrameCount : clock.FrameCount - 1;
+        for (long frame = _steppedTo + 1; frame <= upTo; frame++) player.Advance(clock.StepOf(frame));
+        RestSteps(LifecycleOverrides.None);
+    }
+
+    /// <summary>Whether the state has been held back since <paramref name="frame"/> (and not caught up since).</summary>
+    internal bool HeldBackSince(long frame) => _player is { State.HeldBack: true } && _steppedTo == frame;
+
+    private void LetGo()
+    {
+        CatchUp();
+        RestSteps(LifecycleOverrides.None);
+    }
+
+    // Switched off, the skeleton's animations stop where they are: first it takes the steps it missed.
+    protected override void OnDisable() => CatchUp();
 
     /// <summary>Where the pictures were at the last pose, widened a little: a moving limb reaches beyond it.</summary>
     protected internal override bool TryGetWorldBounds(out Vector2 min, out Vector2 max)

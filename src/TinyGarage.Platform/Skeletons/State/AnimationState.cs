@@ -20,16 +20,70 @@ public sealed class AnimationState
 
     public SkeletonData Data { get; }
 
+    private float _timeScale = 1f;
+    private Action<TrackEntry>? _start, _complete, _end;
+
     /// <summary>Speed of every track.</summary>
-    public float TimeScale { get; set; } = 1f;
+    public float TimeScale
+    {
+        get { Reach(); return _timeScale; }
+        set { Reach(); _timeScale = value; }
+    }
 
-    public int TrackCount => _tracks.Length;
+    public int TrackCount
+    {
+        get { Reach(); return _tracks.Length; }
+    }
 
-    public event Action<TrackEntry>? Start;
-    public event Action<TrackEntry>? Complete;
-    public event Action<TrackEntry>? End;
+    public event Action<TrackEntry>? Start
+    {
+        add { Reach(); _start += value; }
+        remove { Reach(); _start -= value; }
+    }
 
-    public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Length ? _tracks[track] : null;
+    public event Action<TrackEntry>? Complete
+    {
+        add { Reach(); _complete += value; }
+        remove { Reach(); _complete -= value; }
+    }
+
+    public event Action<TrackEntry>? End
+    {
+        add { Reach(); _end += value; }
+        remove { Reach(); _end -= value; }
+    }
+
+    // A skeleton waiting off screen may hold its state back: it stops stepping it and takes the missed steps
+    // later, one by one, exactly as they came. Anything that reaches the state or one of its entries first
+    // has it catch up, so no one ever sees a state behind its time.
+    internal bool HeldBack;
+    internal Action? CatchUp;
+
+    internal void Reach()
+    {
+        if (HeldBack) CatchUp!();
+    }
+
+    /// <summary>
+    /// Whether stepping the state only moves its tracks' times on: no blend or queued entry to start or end,
+    /// and no one listening for completions. Only such a state may be held back.
+    /// </summary>
+    internal bool IsQuiet
+    {
+        get
+        {
+            if (_complete is not null) return false;
+            foreach (var e in _tracks)
+                if (e is not null && (e.MixingFrom is not null || e.Next is not null || e.HasCompleteListeners)) return false;
+            return true;
+        }
+    }
+
+    public TrackEntry? GetCurrent(int track)
+    {
+        Reach();
+        return track >= 0 && track < _tracks.Length ? _tracks[track] : null;
+    }
 
     /// <summary>The last entry queued on the track (the current one when nothing waits).</summary>
     public TrackEntry? GetLast(int track)
@@ -44,9 +98,10 @@ public sealed class AnimationState
 
     public TrackEntry SetAnimation(int track, Animation animation, bool loop)
     {
+        Reach();
         EnsureTrack(track);
         var current = _tracks[track];
-        var entry = new TrackEntry(track, animation, loop);
+        var entry = new TrackEntry(this, track, animation, loop);
         if (current is not null)
         {
             DiscardQueue(current);
@@ -62,9 +117,10 @@ public sealed class AnimationState
 
     public TrackEntry AddAnimation(int track, Animation animation, bool loop, float delay)
     {
+        Reach();
         EnsureTrack(track);
         var last = GetLast(track);
-        var entry = new TrackEntry(track, animation, loop);
+        var entry = new TrackEntry(this, track, animation, loop);
         if (last is null)
         {
             MakeCurrent(track, entry);
@@ -80,6 +136,7 @@ public sealed class AnimationState
     /// <summary>Stops the track at once: its entries, queued and blending ones included, end.</summary>
     public void ClearTrack(int track)
     {
+        Reach();
         var current = GetCurrent(track);
         if (current is null) return;
         _tracks[track] = null;
@@ -89,13 +146,15 @@ public sealed class AnimationState
 
     public void ClearTracks()
     {
+        Reach();
         for (int i = 0; i < _tracks.Length; i++) ClearTrack(i);
     }
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds of game time.</summary>
     public void Update(float delta)
     {
-        delta *= TimeScale;
+        Reach();
+        delta *= _timeScale;
         // Listeners may set or queue animations from inside the events raised here, so the track
         // is read again after each of them.
         for (int i = 0; i < _tracks.Length; i++)
@@ -130,6 +189,7 @@ public sealed class AnimationState
     /// <summary>Poses the skeleton (already reset to its setup pose) from every track.</summary>
     public void Apply(Skeleton skeleton)
     {
+        Reach();
         var tracks = _tracks;
         for (int i = 0; i < tracks.Length; i++)
         {
@@ -189,11 +249,13 @@ public sealed class AnimationState
         _tracks[track] = entry;
         entry.IsCurrent = true;
         entry.RaiseStart();
-        Start?.Invoke(entry);
+        _start?.Invoke(entry);
     }
 
     private void RaiseCompletes(TrackEntry e, float before, float after)
     {
+        // Completing only tells listeners: with none, a skeleton looping its idle off screen skips the sums.
+        if (_complete is null && !e.HasCompleteListeners) return;
         float d = e.Animation.Duration;
         bool completed;
         if (after <= before) completed = false;
@@ -202,7 +264,7 @@ public sealed class AnimationState
         else completed = before + TimeTolerance < d && after + TimeTolerance >= d;
         if (!completed) return;
         e.RaiseComplete();
-        Complete?.Invoke(e);
+        _complete?.Invoke(e);
     }
 
     private void DiscardQueue(TrackEntry entry)
@@ -235,7 +297,7 @@ public sealed class AnimationState
         e.IsCurrent = false;
         e.HasEnded = true;
         e.RaiseEnd();
-        End?.Invoke(e);
+        _end?.Invoke(e);
     }
 
     private void EnsureTrack(int track)
