@@ -1,16 +1,26 @@
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Tweens;
+using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Game.App;
 
-/// <summary>The full-screen loading overlay: two wheels spin clockwise while a scene loads.</summary>
+/// <summary>
+/// The full-screen loading overlay: two wheels spin clockwise while a scene loads. Its backdrop is let go while
+/// the overlay is hidden (nearly all the game), so the picture and its 8 MB on the graphics card go with it;
+/// the next load reads it again.
+/// </summary>
 public sealed class LoadingCanvas : Component
 {
     public Transform? _wheel1;
     public Transform? _wheel2;
 
+    /// <summary>The backdrop's image and its picture's name; the picture is on it only while the overlay shows.</summary>
+    public Image? _backdrop;
+    public string _backdropArt = "";
+
     public void StartAnimation()
     {
+        if (_backdrop is not null && _backdrop.sprite is null && _backdropArt.Length > 0) _backdrop.sprite = GameArt.Sprite(_backdropArt);
         GameObject.SetActive(true);
         Spin(_wheel1, 2.0f);
         Spin(_wheel2, 1.8f);
@@ -22,6 +32,7 @@ public sealed class LoadingCanvas : Component
         if (_wheel1 is not null) Tween.Kill(_wheel1);
         if (_wheel2 is not null) Tween.Kill(_wheel2);
         GameObject.SetActive(false);
+        if (_backdrop is not null && _backdropArt.Length > 0) _backdrop.sprite = null;
     }
 
     private static void Spin(Transform? wheel, float seconds)

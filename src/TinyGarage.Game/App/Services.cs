@@ -92,6 +92,11 @@ public static class Services
         var loading = canvas.GameObject.AddComponent<LoadingCanvas>();
         loading._wheel1 = wheel1.Transform;
         loading._wheel2 = wheel2.Transform;
+        if (backdropArt is not null)
+        {
+            loading._backdrop = backdropImage;
+            loading._backdropArt = backdropArt.Name;
+        }
         return loading;
     }
 }

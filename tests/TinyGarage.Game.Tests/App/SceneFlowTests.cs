@@ -36,6 +36,29 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_loading_screen_holds_its_backdrop_only_while_it_shows()
+    {
+        _game.Host.RunFrame();
+        _game.Host.RunFrame();
+        var loading = LevelManager.Instance!._loadingCanvas!;
+        Assert.True(loading.GameObject.ActiveSelf);
+        var shown = loading._backdrop!.sprite;
+        Assert.Equal("screen/loading_backdrop", shown?.Name);
+        _game.RunUntilScene(SceneNames.EnterScene);
+        // Hidden, it lets the picture go (and with it its copy on the graphics card).
+        Assert.Null(loading._backdrop.sprite);
+
+        LevelManager.Instance.LoadScene(SceneNames.HeroSelectScene, 0);
+        _game.Host.RunFrame();
+        Assert.True(loading.GameObject.ActiveSelf);
+        var again = loading._backdrop.sprite;
+        Assert.NotNull(again);
+        Assert.Equal((shown!.Texture.Width, shown.Texture.Height), (again.Texture.Width, again.Texture.Height));
+        _game.RunUntilScene(SceneNames.HeroSelectScene);
+        Assert.Null(loading._backdrop.sprite);
+    }
+
+    [Fact]
     public void Two_quick_requests_load_the_first_target_only()
     {
         _game.RunUntilScene(SceneNames.EnterScene);
