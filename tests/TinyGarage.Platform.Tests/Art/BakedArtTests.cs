@@ -42,18 +42,7 @@ public sealed class BakedArtTests : IDisposable
 
     private ArtLibrary Library() => new(ArtFolder, new ArtCache(CacheFolder, BakedArt.Open(BakedFolder)));
 
-    private List<string> ErrorsWhile(Action work)
-    {
-        var errors = new List<string>();
-        void Listen(bool isError, string text)
-        {
-            if (isError && text.Contains(_name)) lock (errors) errors.Add(text);
-        }
-        Log.LineWritten += Listen;
-        try { work(); }
-        finally { Log.LineWritten -= Listen; }
-        return errors;
-    }
+    private List<string> ErrorsWhile(Action work) => LogCapture.ErrorsWhile(_name, work);
 
     private string BakedEntryOf(string svg) => Path.Combine(BakedFolder, ArtCache.KeyOf(System.Text.Encoding.UTF8.GetBytes(svg), 1f) + ArtCache.EntrySuffix);
 

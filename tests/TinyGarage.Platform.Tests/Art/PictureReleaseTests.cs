@@ -37,18 +37,7 @@ public sealed class PictureReleaseTests : IDisposable
 
     private ArtLibrary Library() => new(_root, new ArtCache(Path.Combine(_root, "cache")));
 
-    private List<string> ErrorsWhile(Action work)
-    {
-        var errors = new List<string>();
-        void Listen(bool isError, string text)
-        {
-            if (isError && text.Contains(_name)) lock (errors) errors.Add(text);
-        }
-        Log.LineWritten += Listen;
-        try { work(); }
-        finally { Log.LineWritten -= Listen; }
-        return errors;
-    }
+    private List<string> ErrorsWhile(Action work) => LogCapture.ErrorsWhile(_name, work);
 
     [Fact]
     public void Released_art_is_read_again_with_the_same_pixels_and_shapes_paint_as_before()
