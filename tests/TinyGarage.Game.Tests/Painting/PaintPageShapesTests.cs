@@ -65,7 +65,7 @@ public sealed class PaintPageShapesTests
                 Assert.False(Overlap(Grown(box, 0.2f), carBox), $"{width}x{height}: {box.Name} ({box.Min} {box.Max}) crowds the car ({carBox.Min} {carBox.Max})");
             foreach (var seat in c.paintBrushPickers.Cast<Component>().Append(c.eraseBacket!))
             {
-                var box = TouchBox(seat.GetComponent<Collider2D>()!);
+                var box = PaintToolsLayoutTests.TouchBox(seat.GetComponent<Collider2D>()!);
                 Assert.False(Overlap(Grown(box, minimum), carBox), $"{width}x{height}: {box.Name} stands less than a finger from the car");
             }
             var row = c.paintColorBackets.Select(b => b.Transform.Position).Where(p => MathF.Abs(p.Y - c.paintColorBackets[0].Transform.Position.Y) < 0.01f).ToList();
@@ -92,7 +92,7 @@ public sealed class PaintPageShapesTests
         var cam = Camera.main!;
         foreach (var tool in c.paintColorBackets.Cast<Component>().Concat(c.paintBrushPickers).Append(c.eraseBacket!))
         {
-            var box = TouchBox(tool.GetComponent<Collider2D>()!);
+            var box = PaintToolsLayoutTests.TouchBox(tool.GetComponent<Collider2D>()!);
             var middle = cam.WorldToScreenPoint(new Vector3((box.Min + box.Max) / 2f, 0));
             game.Host.Tap(new Vector2(middle.X, middle.Y));
             game.Host.RunFrames(2);
@@ -186,22 +186,7 @@ public sealed class PaintPageShapesTests
     private static List<(string Name, Vector2 Min, Vector2 Max)> Touches(GaragePaintController c)
     {
         var tools = c.paintColorBackets.Cast<Component>().Concat(c.paintBrushPickers).Append(c.eraseBacket!);
-        return tools.Select(t => TouchBox(t.GetComponent<Collider2D>()!)).ToList();
-    }
-
-    /// <summary>The world rectangle around a tool's touch area (scaled, not turned).</summary>
-    private static (string Name, Vector2 Min, Vector2 Max) TouchBox(Collider2D touch)
-    {
-        var t = touch.Transform;
-        var scale = new Vector2(t.LossyScale.X, t.LossyScale.Y);
-        var centre = new Vector2(t.Position.X, t.Position.Y) + touch.offset * scale;
-        var half = touch switch
-        {
-            BoxCollider2D box => box.size * 0.5f * scale,
-            CircleCollider2D circle => new Vector2(circle.radius) * scale,
-            _ => throw new InvalidOperationException("a tool touch area of an unknown shape"),
-        };
-        return (touch.GameObject.Name, centre - half, centre + half);
+        return tools.Select(t => PaintToolsLayoutTests.TouchBox(t.GetComponent<Collider2D>()!)).ToList();
     }
 
     /// <summary>A UI element's rectangle turned into world units through the screen.</summary>

@@ -93,7 +93,7 @@ public sealed class PaintToolsLayoutTests
     }
 
     /// <summary>The world rectangle around a tool's touch area (scaled, not turned).</summary>
-    private static (string Name, Vector2 Min, Vector2 Max) TouchBox(Collider2D touch)
+    internal static (string Name, Vector2 Min, Vector2 Max) TouchBox(Collider2D touch)
     {
         var t = touch.Transform;
         var scale = new Vector2(t.LossyScale.X, t.LossyScale.Y);
