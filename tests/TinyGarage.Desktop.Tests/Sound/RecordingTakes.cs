@@ -28,7 +28,8 @@ public static class RecordingTakes
             }
             catch (XunitException failed) when (take < Takes)
             {
-                output.WriteLine($"take {take} did not hold, recording again: {failed.Message.Split('\n')[0]}");
+                // The opening lines of what it missed: enough to tell a busy machine from a fault, not the whole list.
+                output.WriteLine($"take {take} did not hold, recording again: {string.Join('\n', failed.Message.Split('\n').Take(6))}");
                 retake?.Invoke();
             }
         }

@@ -7,7 +7,7 @@ namespace TinyGarage.Desktop.Tests.Sound;
 /// the game plays is heard where it should be, nothing clips or clicks, and the effects stand above the music.
 /// One recorded walk is shared by the tests; the figures they measure are written to the test output.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(SpeakersCollection.Name)]
 public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelper output) : IClassFixture<RecordedWalk>
 {
     private const double AnswerWithinMs = 100;
