@@ -15,7 +15,11 @@ public sealed class ParticleCurve
         var sorted = keys.OrderBy(k => k.Time).ToArray();
         _times = sorted.Select(k => Math.Clamp(k.Time, 0f, 1f)).ToArray();
         _values = sorted.Select(k => k.Value).ToArray();
+        LargestMagnitude = _values.Max(MathF.Abs);
     }
+
+    /// <summary>No value of the curve is further from 0 than this (straight lines between keys peak at a key).</summary>
+    internal float LargestMagnitude { get; }
 
     /// <summary>From <paramref name="from"/> at birth to <paramref name="to"/> at death.</summary>
     public static ParticleCurve Linear(float from, float to) => new((0f, from), (1f, to));

@@ -34,18 +34,28 @@ public sealed class ParticleSystem : Renderer
 
     public ParticleBurst[] bursts { get; set; } = [];
 
-    public ParticleShape shape { get; set; } = ParticleShape.Cone(25f);
+    // What decides where particles can get to tells the drawing index when it changes (ReachChanged).
+    private ParticleShape _shape = ParticleShape.Cone(25f);
+    private ParticleSimulationSpace _simulationSpace = ParticleSimulationSpace.Local;
+    private FloatRange _startSpeed = 2f;
+    private FloatRange _startSize = 0.2f;
+    private float _gravity;
+    private ParticleCurve? _sizeOverLifetime;
+    private Sprite? _sprite;
+    private Sprite[]? _sprites;
 
-    public ParticleSimulationSpace simulationSpace { get; set; } = ParticleSimulationSpace.Local;
+    public ParticleShape shape { get => _shape; set { _shape = value; ReachChanged(); } }
+
+    public ParticleSimulationSpace simulationSpace { get => _simulationSpace; set { _simulationSpace = value; ReachChanged(); } }
 
     /// <summary>Seconds a particle lives.</summary>
     public FloatRange startLifetime { get; set; } = 1f;
 
     /// <summary>World units per second along the shape's direction.</summary>
-    public FloatRange startSpeed { get; set; } = 2f;
+    public FloatRange startSpeed { get => _startSpeed; set { _startSpeed = value; ReachChanged(); } }
 
     /// <summary>Width of the particle's picture in world units (its longer side).</summary>
-    public FloatRange startSize { get; set; } = 0.2f;
+    public FloatRange startSize { get => _startSize; set { _startSize = value; ReachChanged(); } }
 
     /// <summary>Degrees counter-clockwise.</summary>
     public FloatRange startRotation { get; set; } = 0f;
@@ -57,7 +67,7 @@ public sealed class ParticleSystem : Renderer
     public ColorRange startColor { get; set; } = Color.White;
 
     /// <summary>Downward pull in world units per second squared (the world's down, whatever the object's turn).</summary>
-    public float gravity { get; set; }
+    public float gravity { get => _gravity; set { _gravity = value; ReachChanged(); } }
 
     /// <summary>
     /// Air drag slowing particles (a firework's sparks, fluttering confetti): speed shrinks by a factor e every
@@ -69,13 +79,13 @@ public sealed class ParticleSystem : Renderer
     public ParticleGradient? colorOverLifetime { get; set; }
 
     /// <summary>Multiplies the start size over each particle's life; null keeps the start size.</summary>
-    public ParticleCurve? sizeOverLifetime { get; set; }
+    public ParticleCurve? sizeOverLifetime { get => _sizeOverLifetime; set { _sizeOverLifetime = value; ReachChanged(); } }
 
     /// <summary>The particles' picture; null draws a soft white dot.</summary>
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite { get => _sprite; set { _sprite = value; ReachChanged(); } }
 
     /// <summary>When set, each particle takes one of these pictures at random (confetti in four colours).</summary>
-    public Sprite[]? sprites { get; set; }
+    public Sprite[]? sprites { get => _sprites; set { _sprites = value; ReachChanged(); } }
 
     public ParticleStopAction stopAction { get; set; } = ParticleStopAction.None;
 
@@ -88,6 +98,11 @@ public sealed class ParticleSystem : Renderer
     [NotCopied] private bool _playing;
     [NotCopied] private bool _emitting;
     [NotCopied] private bool _stopActionPending;
+    // Seconds of flight the drawing index's filing of this effect still covers (see TryGetFilingBounds).
+    [NotCopied] private float _filedFor = float.PositiveInfinity;
+
+    /// <summary>Seconds of flight one filing in the drawing index covers; then the effect is filed again where its particles are.</summary>
+    internal const float FilingHorizon = 0.5f;
 
     /// <summary>From <see cref="Play"/> until stopped, or until a one-shot cycle is over and its last particle gone.</summary>
     public bool IsPlaying => _playing;
@@ -127,7 +142,7 @@ public sealed class ParticleSystem : Renderer
     {
         _emitting = false;
         _playing = false;
-        if (behavior == ParticleStopBehavior.StopEmittingAndClear) _count = 0;
+        if (behavior == ParticleStopBehavior.StopEmittingAndClear) SetEmpty();
         if (withChildren)
         {
             if (behavior == ParticleStopBehavior.StopEmittingAndClear) ForChildren(Transform, static ps => ps.Stop(ParticleStopBehavior.StopEmittingAndClear, false));
@@ -138,7 +153,7 @@ public sealed class ParticleSystem : Renderer
     /// <summary>Removes every flying particle; emission goes on if playing.</summary>
     public void Clear(bool withChildren = true)
     {
-        _count = 0;
+        SetEmpty();
         if (withChildren) ForChildren(Transform, static ps => ps.Clear(false));
     }
 
@@ -156,7 +171,9 @@ public sealed class ParticleSystem : Renderer
     public void Emit(int count)
     {
         EnsurePool();
+        bool wasEmpty = _count == 0;
         SpawnParticles(count);
+        CountChanged(wasEmpty);
     }
 
     /// <summary>The particle at <paramref name="index"/> (0 = oldest) as it would be drawn now.</summary>
@@ -177,6 +194,9 @@ public sealed class ParticleSystem : Renderer
 
     protected override void Update() => Advance(Time.deltaTime);
 
+    // Filed by where its particles can get to (TryGetFilingBounds), so a far effect is not looked at each frame.
+    internal override bool FiledByPlace => true;
+
     /// <summary>
     /// One step of the effect by <paramref name="dt"/> seconds: flying particles age and move, due ones are born,
     /// and a finished effect runs its stop action. The frame calls it with the game's frame time.
@@ -184,8 +204,13 @@ public sealed class ParticleSystem : Renderer
     public void Advance(float dt)
     {
         if (_particles is null) return;
+        bool wasEmpty = _count == 0;
         Simulate(dt);
         if (_emitting) AdvanceEmission(dt);
+        // Flown past what the filing covers (a NaN step too): filed again before the next look.
+        if (!(dt <= 0f)) _filedFor -= dt;
+        if (!(_filedFor >= 0f)) ExtentChanged();
+        else CountChanged(wasEmpty);
         if (_playing && !_emitting && _count == 0) _playing = false;
         if (_stopActionPending && !_playing && _count == 0)
         {
@@ -200,13 +225,31 @@ public sealed class ParticleSystem : Renderer
         int capacity = Math.Max(0, maxParticles);
         if (_particles is not null && _particles.Length == capacity) return;
         var pool = new Particle[capacity];
+        bool wasEmpty = _count == 0;
         if (_particles is not null)
         {
             _count = Math.Min(_count, capacity);
             Array.Copy(_particles, pool, _count);
         }
         _particles = pool;
+        CountChanged(wasEmpty);
     }
+
+    private void SetEmpty()
+    {
+        bool wasEmpty = _count == 0;
+        _count = 0;
+        CountChanged(wasEmpty);
+    }
+
+    // The first particle came or the last one went: filed anew, in cells or aside (an empty effect has no extent,
+    // so it counts as seen, as before there was an index).
+    private void CountChanged(bool wasEmpty)
+    {
+        if (wasEmpty != (_count == 0)) ExtentChanged();
+    }
+
+    private void ReachChanged() => ExtentChanged();
 
     private void Simulate(float dt)
     {
@@ -374,6 +417,78 @@ public sealed class ParticleSystem : Renderer
         min = lo;
         max = hi;
         return true;
+    }
+
+    /// <summary>
+    /// Filed by where the particles can get to within <see cref="FilingHorizon"/> seconds of flight, the ones
+    /// flying now and any born meanwhile, each widened by its largest picture: flight changes no velocity by more
+    /// than the pull of gravity over that time (drag only slows), so no particle leaves the rectangle before the
+    /// horizon runs out, the effect moves, or one of these settings changes, and each of those files it again.
+    /// The box is a little wider still for rounding. A far vent's puffs are then not looked at until the camera nears.
+    /// </summary>
+    protected internal override bool TryGetFilingBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (_count == 0)
+        {
+            // Aside and looked at every frame; filed again when the first particle comes.
+            _filedFor = float.PositiveInfinity;
+            return false;
+        }
+        _filedFor = FilingHorizon;
+        const float h = FilingHorizon;
+        float pull = MathF.Abs(gravity) * h;
+        var world = Transform.WorldMatrix;
+        bool local = simulationSpace == ParticleSimulationSpace.Local;
+        var space = local ? world : Matrix3x2.Identity;
+        float stretch = Stretch(space);
+        float picture = 0.5f * PictureReach() * (sizeOverLifetime?.LargestMagnitude ?? 1f);
+        var ps = _particles!;
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var p = ref ps[i];
+            float reach = stretch * ((p.Velocity.Length() + pull) * h + picture * MathF.Abs(p.StartSize));
+            var at = Vector2.Transform(p.Position, space);
+            lo = Vector2.Min(lo, at - new Vector2(reach));
+            hi = Vector2.Max(hi, at + new Vector2(reach));
+        }
+        // Births: on the shape around the effect's place, at no more than the fastest start speed.
+        float speed = MathF.Max(MathF.Abs(startSpeed.Min), MathF.Abs(startSpeed.Max));
+        float size = MathF.Max(MathF.Abs(startSize.Min), MathF.Abs(startSize.Max));
+        float around = shape.Kind == ParticleShapeKind.Point ? 0f : MathF.Abs(shape.Radius) * Stretch(world);
+        float born = around + stretch * ((speed + pull) * h + picture * size);
+        var origin = world.Translation;
+        lo = Vector2.Min(lo, origin - new Vector2(born));
+        hi = Vector2.Max(hi, origin + new Vector2(born));
+        float pad = 0.01f + 1e-5f * MathF.Max(MathF.Max(MathF.Abs(lo.X), MathF.Abs(lo.Y)), MathF.Max(MathF.Abs(hi.X), MathF.Abs(hi.Y)));
+        min = lo - new Vector2(pad);
+        max = hi + new Vector2(pad);
+        return true;
+    }
+
+    // No vector grows by more than this under the matrix's turn and scale (the root of the sum of its squares).
+    private static float Stretch(in Matrix3x2 m) => MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12 + m.M21 * m.M21 + m.M22 * m.M22);
+
+    /// <summary>The largest half-diagonal of any picture a particle can have, per unit of its size.</summary>
+    private float PictureReach()
+    {
+        var variants = sprites;
+        bool plain = variants is not { Length: > 0 } || Array.IndexOf(variants, null) >= 0;
+        float most = plain ? Reach(sprite ?? SoftDot.Sprite) : 0f;
+        if (variants is not null)
+            foreach (var v in variants)
+                if (v is not null) most = MathF.Max(most, Reach(v));
+        return most;
+
+        // As the world bounds measure it: the picture's extent scaled so its longer side is the size.
+        static float Reach(Sprite s)
+        {
+            var extent = s.Size;
+            float longer = MathF.Max(extent.X, extent.Y);
+            return longer > 0f ? extent.Length() / longer : MathF.Sqrt(2f);
+        }
     }
 
     public override void Draw(RenderContext ctx)

@@ -70,14 +70,23 @@ public abstract class Renderer : Component, ITransformWatcher
         (visible ? BecameVisible : BecameInvisible)?.Invoke(this);
     }
 
+    /// <summary>
+    /// The rectangle the drawing index files the renderer under, asked each time it files it: it must hold the
+    /// renderer's <see cref="TryGetWorldBounds"/> from now until the renderer next asks to be filed again (by
+    /// moving or through <see cref="ExtentChanged"/>). Most renderers file by where they are now; an effect whose
+    /// particles fly on by themselves files by where they can get to before it asks again.
+    /// </summary>
+    protected internal virtual bool TryGetFilingBounds(out Vector2 min, out Vector2 max) => TryGetWorldBounds(out min, out max);
+
     internal bool Overlaps(Vector2 viewMin, Vector2 viewMax) =>
         !TryGetWorldBounds(out var min, out var max)
         || (min.X <= viewMax.X && max.X >= viewMin.X && min.Y <= viewMax.Y && max.Y >= viewMin.Y);
 
     /// <summary>
     /// Whether the renderer's extent follows only from its transform and what the renderer itself reports
-    /// through <see cref="ExtentChanged"/>, so that it can be filed by place and looked at only when the camera
-    /// is near. Renderers whose extent moves by itself (a posed skeleton, particles) say no.
+    /// through <see cref="ExtentChanged"/> (its <see cref="TryGetFilingBounds"/> holding it in between), so that
+    /// it can be filed by place and looked at only when the camera is near. Renderers that cannot say where they
+    /// will be drawn say no and are looked at every frame.
     /// </summary>
     internal virtual bool FiledByPlace => false;
 
@@ -102,6 +111,8 @@ public abstract class Renderer : Component, ITransformWatcher
     [NotCopied] internal bool PlaceQueued;
     [NotCopied] internal Filed Placement;
     [NotCopied] internal int CellX0, CellY0, CellX1, CellY1;
+    // The rectangle it was last filed in cells under (what its TryGetFilingBounds said then).
+    [NotCopied] internal Vector2 FiledMin, FiledMax;
     [NotCopied] internal long RegisteredAs;
     [NotCopied] internal int CandidateStamp;
 

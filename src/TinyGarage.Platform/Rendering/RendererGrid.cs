@@ -126,7 +126,7 @@ internal sealed class RendererGrid
 
     private void Place(Renderer r)
     {
-        bool placed = r.TryGetWorldBounds(out var min, out var max)
+        bool placed = r.TryGetFilingBounds(out var min, out var max)
                       && CellRange(min, max, out int x0, out int y0, out int x1, out int y1)
                       && x1 - x0 < MaxCellsAcross && y1 - y0 < MaxCellsAcross;
         if (!placed)
@@ -137,6 +137,8 @@ internal sealed class RendererGrid
             r.Placement = Renderer.Filed.Aside;
             return;
         }
+        r.FiledMin = min;
+        r.FiledMax = max;
         CellRange(min, max, out int nx0, out int ny0, out int nx1, out int ny1);
         if (r.Placement == Renderer.Filed.InCells && r.CellX0 == nx0 && r.CellY0 == ny0 && r.CellX1 == nx1 && r.CellY1 == ny1) return;
         TakeOut(r);
