@@ -69,13 +69,15 @@ public sealed class RecordedWalk
         w.Screen = "road";
         w.Hold(44.0, 0.93, 0.82, 46.5, "gas");
         w.Tap(47.0, 0.815, 0.695, "jump");
-        w.Hold(48.3, 0.93, 0.82, 58.0, "gas again");
+        // The test road's finish comes at 48.7-51.3 s and its last star 2.5 s later (31 walks on busy machines):
+        // the gas is held a little past that, and home is tapped once the stars are in.
+        w.Hold(48.3, 0.93, 0.82, 55.0, "gas again");
         w.Screen = "road result";
-        w.Tap(61.0, 0.64, 0.64, "home button");
+        w.Tap(57.5, 0.64, 0.64, "home button");
         w.Screen = "level select";
-        w.Tap(63.0, 0.067, 0.11, "back button");
+        w.Tap(59.5, 0.067, 0.11, "back button");
         w.Screen = "garage";
-        return w.Quit(66.0);
+        return w.Quit(62.5);
     }
 
     /// <summary>Each touch, its answer in the game's trace (sounds started within 100 ms of game time) and where the first was heard.</summary>
