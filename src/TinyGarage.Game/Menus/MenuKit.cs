@@ -23,14 +23,28 @@ public static class MenuKit
     /// <summary>The smallest a button may be and still be easy for a small finger to hit.</summary>
     public const float MinimumButtonSize = 120f;
 
-    /// <summary>A full-screen picture behind the world, so that cars stand in front of it.</summary>
-    public static void Backdrop(string art, Color tint)
+    /// <summary>
+    /// A full-screen picture behind the world, so that cars stand in front of it; <paramref name="wideArt"/>, where
+    /// given, is its drawing for very wide windows (see <see cref="BackdropForShape"/>).
+    /// </summary>
+    public static void Backdrop(string art, Color tint, string? wideArt = null)
     {
         var canvas = SceneKit.SortedCanvas("Backdrop", "Background", order: -100);
         var fill = SceneKit.Fill("Picture", canvas.Transform);
         var image = SceneKit.Image(fill, GameArt.Sprite(art), tint, raycastTarget: false);
         Cover(image);
+        if (wideArt is not null) ForShapes(image, art, wide: wideArt);
     }
+
+    /// <summary>Lets a backdrop show a drawing of its own in windows narrower than 4:3 or very wide ones, and the usual one in the rest.</summary>
+    public static BackdropForShape ForShapes(Image image, string art, string? narrow = null, string? wide = null) =>
+        image.GameObject.AddComponent<BackdropForShape>(b =>
+        {
+            b.image = image;
+            b.usual = GameArt.Sprite(art);
+            b.narrow = narrow is null ? null : GameArt.Sprite(narrow);
+            b.wide = wide is null ? null : GameArt.Sprite(wide);
+        });
 
     /// <summary>
     /// A backdrop keeps its shape (a stretched sun goes oval) and covers any window, running off two edges.

@@ -85,6 +85,9 @@ public static partial class GarageScene
         fill.anchoredPosition = new Vector2(0, BackdropLift);
         var image = SceneKit.Image(fill, GameArt.Sprite("screen/garage_backdrop"), Color.White, raycastTarget: false);
         MenuKit.Cover(image);
+        // A window narrower than 4:3 shows the radiator at the wall's right end cut in half, where nothing stands in
+        // front of it: such a window gets the drawing without it.
+        MenuKit.ForShapes(image, "screen/garage_backdrop", narrow: "screen/garage_backdrop_narrow");
     }
 
     private static void PlaceSpots(GarageSceneManager manager)

@@ -26,7 +26,8 @@ public static class HeroSelectScene
         Services.Place();
         SceneKit.MainCamera(orthographicSize: CameraSize, background: new Color(0.75f, 0.9f, 0.8f));
         MenuKit.Music("music_menu");
-        MenuKit.Backdrop("screen/hero_backdrop", Color.White);
+        // Very wide windows cut the sky's top row of dots in half: they get the drawing with that row lower.
+        MenuKit.Backdrop("screen/hero_backdrop", Color.White, wideArt: "screen/hero_backdrop_wide");
 
         var row = new GameObject("Cars");
         var start = row.AddChild("StartCarPosition", new Vector3(0, CarsY, 0));

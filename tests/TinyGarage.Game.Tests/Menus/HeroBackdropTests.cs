@@ -10,7 +10,7 @@ namespace TinyGarage.Game.Tests.Menus;
 
 /// <summary>
 /// The pale dots of hero select's sky stand either clear of the screen's round buttons or wholly behind one:
-/// a dot half hidden behind a button peeks out at its edge like a smudge.
+/// a dot half hidden behind a button peeks out at its edge like a smudge. None runs off the screen's top.
 /// </summary>
 public sealed partial class HeroBackdropTests
 {
@@ -24,6 +24,9 @@ public sealed partial class HeroBackdropTests
     [GeneratedRegex("viewBox=\"0 0 ([0-9.]+) ([0-9.]+)\"")]
     private static partial Regex ViewBox();
 
+    /// <summary>Hero select's backdrop drawings: the usual one and the one for very wide windows.</summary>
+    private static readonly string[] Drawings = ["screen/hero_backdrop", "screen/hero_backdrop_wide"];
+
     [Theory]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
@@ -31,19 +34,12 @@ public sealed partial class HeroBackdropTests
     [InlineData(1280, 720)]
     [InlineData(800, 1200)]
     [InlineData(1000, 1000)]
+    [InlineData(2400, 1080)]
     public void No_dot_of_the_sky_peeks_out_from_behind_a_button(int width, int height)
     {
-        var svg = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "art", "screen", "hero_backdrop.svg"));
-        var box = ViewBox().Match(svg);
-        var artSize = new Vector2(Number(box.Groups[1].Value), Number(box.Groups[2].Value));
-        var dots = Dot().Matches(svg).Select(m => (At: new Vector2(Number(m.Groups[1].Value) + Number(m.Groups[3].Value), Number(m.Groups[2].Value)),
-            Radius: Number(m.Groups[3].Value))).ToArray();
-        Assert.NotEmpty(dots);
-
         using var game = new GameHost(width, height, scene: SceneNames.HeroSelectScene);
         game.Host.RunFrames(3);
-        var (min, max) = BackdropOnScreen(game);
-        float scale = (max.X - min.X) / artSize.X; // the picture keeps its shape: one scale both ways
+        var (dots, min, max, scale) = DotsOnScreen(game);
 
         int looked = 0;
         foreach (var name in Buttons)
@@ -68,21 +64,51 @@ public sealed partial class HeroBackdropTests
         Assert.True(looked >= Buttons.Length - 1, $"only {looked} of the buttons are on the screen");
     }
 
-    private static float Number(string s) => float.Parse(s, CultureInfo.InvariantCulture);
-
-    /// <summary>Where the backdrop's picture (its whole picture, not the sky carried on above it) lies on the screen.</summary>
-    private static (Vector2 Min, Vector2 Max) BackdropOnScreen(GameHost game)
+    /// <summary>
+    /// A wide window shows the backdrop's middle band only: no dot may run off the screen's top, nor so much as
+    /// touch it (a dot against the edge looks cut). Up to 2.4 wide, the widest the game calls an ordinary screen.
+    /// </summary>
+    [Theory]
+    [InlineData(1920, 1080, 0, 0)]
+    [InlineData(1280, 720, 0, 0)]
+    [InlineData(1024, 768, 0, 0)]
+    [InlineData(800, 1200, 0, 0)]
+    [InlineData(2200, 1000, 0, 0)]
+    [InlineData(2400, 1080, 0, 0)]
+    [InlineData(2560, 1080, 0, 0)]
+    [InlineData(2592, 1080, 0, 0)]
+    [InlineData(1920, 1080, 2560, 1080)] // the window is widened on hero select
+    [InlineData(2560, 1080, 1280, 720)]  // ...or made 16:9 again
+    public void Every_dot_of_the_sky_shows_whole_with_sky_above_it(int width, int height, int resizeWidth, int resizeHeight)
     {
-        var texture = GameArt.Sprite("screen/hero_backdrop")!.Texture;
-        foreach (ref readonly var item in game.Engine.Rendering.DrawList.Items)
+        using var game = new GameHost(width, height, scene: SceneNames.HeroSelectScene);
+        game.Host.RunFrames(3);
+        if (resizeWidth > 0)
         {
-            if (item.Texture != texture) continue;
-            // The whole picture runs from one corner of the texture to the other.
-            if (MathF.Abs(item.T0.X - item.T2.X) < 0.99f || MathF.Abs(item.T0.Y - item.T2.Y) < 0.99f) continue;
-            var min = Vector2.Min(Vector2.Min(item.P0, item.P1), Vector2.Min(item.P2, item.P3));
-            var max = Vector2.Max(Vector2.Max(item.P0, item.P1), Vector2.Max(item.P2, item.P3));
-            return (min, max);
+            game.Host.Resize(resizeWidth, resizeHeight);
+            game.Host.RunFrames(2);
+            (width, height) = (resizeWidth, resizeHeight);
         }
-        throw new InvalidOperationException("hero select drew no backdrop");
+        var (dots, min, max, scale) = DotsOnScreen(game);
+        foreach (var (at, r) in dots)
+        {
+            float top = max.Y - (at.Y - r) * scale;
+            Assert.True(top + r * scale <= height, $"{width}x{height}: the dot at art ({at.X - r}, {at.Y}) comes {top - height + r * scale:0} px too near the top of the screen");
+        }
     }
+
+    /// <summary>The dots of the drawing the last frame drew, where that picture lies on the screen, and its scale.</summary>
+    private static ((Vector2 At, float Radius)[] Dots, Vector2 Min, Vector2 Max, float Scale) DotsOnScreen(GameHost game)
+    {
+        var (art, _, min, max) = BackdropOnScreen.Find(game, Drawings);
+        var svg = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "assets", "art", art + ".svg"));
+        var box = ViewBox().Match(svg);
+        var artSize = new Vector2(Number(box.Groups[1].Value), Number(box.Groups[2].Value));
+        var dots = Dot().Matches(svg).Select(m => (At: new Vector2(Number(m.Groups[1].Value) + Number(m.Groups[3].Value), Number(m.Groups[2].Value)),
+            Radius: Number(m.Groups[3].Value))).ToArray();
+        Assert.NotEmpty(dots);
+        return (dots, min, max, (max.X - min.X) / artSize.X); // the picture keeps its shape: one scale both ways
+    }
+
+    private static float Number(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 }
