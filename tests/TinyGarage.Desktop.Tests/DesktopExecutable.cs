@@ -84,6 +84,9 @@ public static class DesktopExecutable
         // Never the developer's own desktop: no notification pops up there and no timer is left in their service manager.
         start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
         start.Environment.Remove("XDG_RUNTIME_DIR");
+        // Mesa's software drawing starts a thread per core by default: two are plenty for a test's frames, and
+        // the window tests that run side by side leave the rest of a shared machine alone.
+        if (withDisplay) start.Environment["LP_NUM_THREADS"] = "2";
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null) start.Environment.Remove(name);

@@ -7,7 +7,7 @@ namespace TinyGarage.Desktop.Tests;
 /// lands in the user's folders with a menu entry and icons, starts from there in a window, and the
 /// uninstall takes all of it away again, leaving the cars.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(InstallCollection.Name)]
 public sealed class InstallTests : IDisposable
 {
     private static readonly TimeSpan PublishTime = TimeSpan.FromMinutes(10);
@@ -164,4 +164,14 @@ public sealed class InstallTests : IDisposable
         Assert.Contains("unknown option", unknown.StandardError);
         Assert.Empty(Directory.GetFileSystemEntries(_home));
     }
+}
+
+/// <summary>
+/// The install tests publish the whole game (for this machine, Windows and macOS) and take most of a minute: they
+/// run beside the window tests instead of in their line.
+/// </summary>
+[CollectionDefinition(Name)]
+public sealed class InstallCollection
+{
+    public const string Name = "Install";
 }

@@ -32,6 +32,7 @@ public sealed class RunningGame : IDisposable
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment["XDG_DATA_HOME"] = dataFolder;
         start.Environment["DOTNET_NOLOGO"] = "1";
+        start.Environment["LP_NUM_THREADS"] = "2"; // as every window run draws (see DesktopExecutable)
         var p = new Process { StartInfo = start };
         var game = new RunningGame(p, dataFolder);
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (game._stdout) game._stdout.AppendLine(e.Data); };

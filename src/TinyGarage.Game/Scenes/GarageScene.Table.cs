@@ -137,6 +137,7 @@ public static partial class GarageScene
         SceneKit.Image(rt, null, new Color(1, 1, 1, 0));
         var item = rt.GameObject.AddComponent<TableItem>();
         item.pixelsPerUnit = scale;
+        item.tapAudio = GameSounds.Get("hop");
         return item;
     }
 }

@@ -100,6 +100,10 @@ public sealed class ParticleSystem : Renderer
     [NotCopied] private bool _stopActionPending;
     // Seconds of flight the drawing index's filing of this effect still covers (see TryGetFilingBounds).
     [NotCopied] private float _filedFor = float.PositiveInfinity;
+    // The game's clock, found once (a far vent puffs every frame, and looking the running game up costs more than
+    // its step), and the drag of the last step kept for the next of the same length.
+    [NotCopied] private GameTime? _clock;
+    [NotCopied] private float _keptDamping = float.NaN, _keptStep = float.NaN, _kept = 1f;
 
     /// <summary>Seconds of flight one filing in the drawing index covers; then the effect is filed again where its particles are.</summary>
     internal const float FilingHorizon = 0.5f;
@@ -192,7 +196,7 @@ public sealed class ParticleSystem : Renderer
         if (playOnAwake && !_emitting) Play();
     }
 
-    protected override void Update() => Advance(Time.deltaTime);
+    protected override void Update() => Advance((_clock ??= Engine.Current.Time).CurrentDelta);
 
     // Filed by where its particles can get to (TryGetFilingBounds), so a far effect is not looked at each frame.
     internal override bool FiledByPlace => true;
@@ -255,7 +259,7 @@ public sealed class ParticleSystem : Renderer
     {
         if (_count == 0 || dt <= 0f) return;
         var pull = GravityInSpace() * dt;
-        float keep = damping > 0f ? MathF.Exp(-damping * dt) : 1f;
+        float keep = damping > 0f ? Drag(dt) : 1f;
         var ps = _particles!;
         int alive = 0;
         // Compacts in place, keeping birth order so newer particles stay drawn on top of older ones.
@@ -271,6 +275,18 @@ public sealed class ParticleSystem : Renderer
             alive++;
         }
         _count = alive;
+    }
+
+    // The same damping over the same step slows by the same factor: worked out again only when either changes.
+    private float Drag(float dt)
+    {
+        if (damping != _keptDamping || dt != _keptStep)
+        {
+            _keptDamping = damping;
+            _keptStep = dt;
+            _kept = MathF.Exp(-damping * dt);
+        }
+        return _kept;
     }
 
     private Vector2 GravityInSpace()

@@ -8,7 +8,7 @@ namespace TinyGarage.Platform.Physics;
 /// <summary>
 /// A 2D shape on an object, in the object's local units. It belongs to the nearest active rigid body on its
 /// object or above it; without one it is static (the physics world gives it a static body that follows its
-/// transform). Point tests work for every collider, with or without a body (the garage hit-tests parts this way).
+/// transform, or, for a trigger circle, places it on one static body that such circles share). Point tests work for every collider, with or without a body (the garage hit-tests parts this way).
 /// </summary>
 public abstract class Collider2D : Component, ITransformWatcher
 {
@@ -103,6 +103,8 @@ public abstract class Collider2D : Component, ITransformWatcher
     [NotCopied] internal int BuiltBodiesVersion = -1;
     [NotCopied] internal int BuiltWorldVersion = -1;
     [NotCopied] internal Vector2 BuiltPosition;
+    // A still trigger's circle centre in its own frame (on the shared body it sits where that frame puts it).
+    [NotCopied] internal nkast.Aether.Physics2D.Common.Vector2 StillCentre;
     [NotCopied] internal float BuiltRotation;
     [NotCopied] internal int BuiltLayer = -1;
     [NotCopied] internal bool BuiltTrigger;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using TinyGarage.Platform.Core;
 using World = nkast.Aether.Physics2D.Dynamics.World;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using static TinyGarage.Platform.Physics.PhysicsConvert;
 
 namespace TinyGarage.Platform.Physics;
@@ -34,6 +36,9 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
     private readonly List<Collider2D> _syncQueue = new();
     private long _colliderOrder;
     private int _syncedBodiesVersion = -1, _syncedMatrixVersion = -1, _syncedMaterialChanges = -1;
+    // The still triggers' body, and an empty body whose placing makes the engine look for new contacts where
+    // adding a body of a trigger's own would have (see StillTriggersBody).
+    private Body? _stillTriggers, _lookForContacts;
 
     private PhysicsWorld2D(Engine engine)
     {
@@ -298,7 +303,8 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         }
         if (rb is null && (pos != c.BuiltPosition || deg != c.BuiltRotation))
         {
-            c.PhysicsBody.SetTransform(ToAether(pos), AngleToAether(deg));
+            if (c.PhysicsBody == _stillTriggers) MoveStill(c, pos, deg);
+            else c.PhysicsBody.SetTransform(ToAether(pos), AngleToAether(deg));
             c.BuiltPosition = pos;
             c.BuiltRotation = deg;
         }
@@ -326,7 +332,17 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         c.BuildShapes(relative, _shapeScratch);
 
         Body body;
+        bool still = rb is null && SharesStillBody(c) && _shapeScratch is [CircleShape];
         if (rb is not null) body = rb.Body!;
+        else if (still)
+        {
+            body = StillTriggersBody();
+            // Each circle goes where a body of its own at the collider's pose would put it, by the engine's own sum.
+            var own = PoseTransform(pos, deg);
+            var circle = (CircleShape)_shapeScratch[0];
+            c.StillCentre = circle.Position;
+            circle.Position = nkast.Aether.Physics2D.Common.Transform.Multiply(ref c.StillCentre, ref own);
+        }
         else
         {
             body = Aether.CreateBody(ToAether(pos), AngleToAether(deg), BodyType.Static);
@@ -347,6 +363,68 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         c.BuiltRotation = deg;
         ApplyFilter(c);
         rb?.RefreshMass();
+    }
+
+    /// <summary>
+    /// A static trigger circle (a coin on the road) needs no body of its own: the engine's step walks every body
+    /// several times, so a long road's hundreds of coins shared out one each would cost every step. Its circle
+    /// sits on one shared static body at the world's origin instead, its centre where its own body would have put
+    /// it; the engine reads a circle only by its centre in the world, so the boxes in the tree, the contacts, the
+    /// overlaps and the order of it all come out the same. Other shapes are compared in their body's frame, and
+    /// solid shapes join the solver's islands, so those keep bodies of their own.
+    /// </summary>
+    private bool SharesStillBody(Collider2D c) => SharesStillTriggers && c.isTrigger && c is CircleCollider2D;
+
+    /// <summary>Whether still trigger circles share one body (off only for tests that compare with bodies of their own).</summary>
+    internal bool SharesStillTriggers { get; set; } = true;
+
+    private Body StillTriggersBody()
+    {
+        if (_stillTriggers is null)
+        {
+            // Adding a body makes the engine look for new contacts among the boxes added so far, as adding the
+            // trigger's own body would have; from then on placing the empty body does the same.
+            _stillTriggers = Aether.CreateBody(default, 0f, BodyType.Static);
+            _lookForContacts = Aether.CreateBody(default, 0f, BodyType.Static);
+        }
+        else
+        {
+            var origin = default(nkast.Aether.Physics2D.Common.Vector2);
+            _lookForContacts!.SetTransform(ref origin, 0f);
+        }
+        return _stillTriggers;
+    }
+
+    /// <summary>
+    /// A still trigger moved: its circle goes to its new place and its box in the tree is moved just as placing a
+    /// body of its own would move it (the box at the new pose, no displacement), and new contacts are looked for.
+    /// </summary>
+    private void MoveStill(Collider2D c, Vector2 pos, float deg)
+    {
+        var own = PoseTransform(pos, deg);
+        var identity = default(ATransform);
+        identity.q.Phase = 0f;
+        foreach (var f in c.Fixtures)
+        {
+            var circle = (CircleShape)f.Shape;
+            circle.Position = nkast.Aether.Physics2D.Common.Transform.Multiply(ref c.StillCentre, ref own);
+            for (int i = 0; i < f.ProxyCount; i++)
+            {
+                circle.ComputeAABB(out AABB box, ref identity, f.Proxies[i].ChildIndex);
+                BroadPhase.MoveProxy(f.Proxies[i].ProxyId, ref box, default);
+            }
+        }
+        var origin = default(nkast.Aether.Physics2D.Common.Vector2);
+        _lookForContacts!.SetTransform(ref origin, 0f);
+    }
+
+    // A body's transform at the pose, built as the engine builds it when a body is placed.
+    private static ATransform PoseTransform(Vector2 pos, float deg)
+    {
+        var xf = default(ATransform);
+        xf.p = ToAether(pos);
+        xf.q.Phase = AngleToAether(deg);
+        return xf;
     }
 
     private void ApplyFilter(Collider2D c)
@@ -386,7 +464,12 @@ public sealed class PhysicsWorld2D : IPhysicsSystem
         }
         if (body.World is not null)
         {
-            if (rb is null) Aether.Remove(body); // the collider's own static body goes with it
+            if (body == _stillTriggers)
+            {
+                // Its circles leave the shared body as its own body's going would take them: their contacts, then their boxes.
+                foreach (var f in c.Fixtures) body.Remove(f);
+            }
+            else if (rb is null) Aether.Remove(body); // the collider's own static body goes with it
             else
             {
                 foreach (var f in c.Fixtures)

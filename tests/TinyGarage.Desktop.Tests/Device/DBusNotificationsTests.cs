@@ -8,8 +8,7 @@ namespace TinyGarage.Desktop.Tests.Device;
 /// Notifications reach the desktop's notification service over a real session bus: a private
 /// dbus-daemon started here, with a notification service of the test's own that records every call.
 /// </summary>
-// Starts programs of its own: one at a time with the window runs, so the sound recordings beside them keep their real time.
-[Collection(WindowCollection.Name)]
+[Collection(DeviceCollection.Name)]
 public sealed class DBusNotificationsTests : IDisposable
 {
     private const string Icon = "file:///opt/tiny-garage/assets/icon/tiny-garage.svg";

@@ -5,8 +5,7 @@ using TinyGarage.Desktop.Device;
 namespace TinyGarage.Desktop.Tests.Device;
 
 /// <summary>The game's icon files, as the desktop's icon theme, Windows and macOS read them.</summary>
-// Runs the game's executable: one at a time with the window runs, so the sound recordings beside them keep their real time.
-[Collection(WindowCollection.Name)]
+[Collection(DeviceCollection.Name)]
 public sealed class IconFilesTests
 {
     private static (int Width, int Height) PngSize(ReadOnlySpan<byte> png)

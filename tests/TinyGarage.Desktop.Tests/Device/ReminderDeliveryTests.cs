@@ -12,8 +12,7 @@ namespace TinyGarage.Desktop.Tests.Device;
 /// timer fires, and the real executable shows the reminder through a notification service on a
 /// private session bus, without a window.
 /// </summary>
-// Runs the game's executable: one at a time with the window runs, so the sound recordings beside them keep their real time.
-[Collection(WindowCollection.Name)]
+[Collection(DeviceCollection.Name)]
 public sealed class ReminderDeliveryTests : IDisposable
 {
     private readonly PrivateSessionBus _bus = PrivateSessionBus.Start();

@@ -4,8 +4,7 @@ using TinyGarage.Desktop.Device.Reminders;
 namespace TinyGarage.Desktop.Tests.Device;
 
 /// <summary>The user units that show a reminder while the game is closed, as written and as systemd reads them.</summary>
-// Starts programs of its own: one at a time with the window runs, so the sound recordings beside them keep their real time.
-[Collection(WindowCollection.Name)]
+[Collection(DeviceCollection.Name)]
 public sealed class ReminderUnitsTests
 {
     private static readonly DateTimeOffset Due = new(2026, 3, 7, 18, 30, 0, TimeSpan.FromHours(1));

@@ -8,8 +8,7 @@ namespace TinyGarage.Desktop.Tests.Device;
 /// The reminder timer is handed to the user's service manager: a stand-in systemctl records what it
 /// is asked to do, the unit folder is a temporary one.
 /// </summary>
-// Starts programs of its own: one at a time with the window runs, so the sound recordings beside them keep their real time.
-[Collection(WindowCollection.Name)]
+[Collection(DeviceCollection.Name)]
 public sealed class SystemdReminderTimerTests : IDisposable
 {
     private static readonly DateTimeOffset Day5 = new(2026, 3, 7, 18, 30, 0, TimeSpan.FromHours(1));

@@ -6,7 +6,7 @@ namespace TinyGarage.Desktop.Tests.Sound;
 /// The music as it leaves the speakers: the start screen plays it at a comfortable level, and the music toggle
 /// silences the music and nothing else, which keeps its place and comes back where it would have been.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(SpeakersCollection.Name)]
 public sealed class MusicThroughSpeakersTests(ITestOutputHelper output)
 {
     // Window fractions of the start screen's and hero select's buttons (the same music toggle on both).

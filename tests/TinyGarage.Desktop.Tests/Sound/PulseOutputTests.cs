@@ -9,7 +9,7 @@ namespace TinyGarage.Desktop.Tests.Sound;
 /// and again: each death is noticed, the dead connection closed and a new one opened on the output's own thread,
 /// and the sound flows again every time, without the process ever aborting in the sound library.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(SoundServerCollection.Name)]
 public sealed class PulseOutputTests(ITestOutputHelper output)
 {
     private const int Rate = 44100;

@@ -10,29 +10,33 @@ public sealed record HeardTouch(Touch Touch, TracedFrame Frame, IReadOnlyList<Tr
 }
 
 /// <summary>
-/// A child's walk through every screen, played once through the speakers and shared by the tests that judge
-/// it: start screen, hero select, each garage page with drags and strokes, level select, the test road with
-/// its coins, fuel can and finish, and back. Its recording, waveform picture and script are kept in a temp
-/// folder named in the test output.
+/// A child's walk through every screen, played through the speakers and shared by the tests that judge it:
+/// start screen, hero select, each garage page with drags and strokes, level select, the test road with its
+/// coins, fuel can and finish, and back. Its recordings (takes) are shared too: a judgement that does not hold
+/// on one take tries the next, which is only recorded when no judgement has needed it yet (see
+/// <see cref="RecordingTakes"/>). Its recording, waveform picture and script are kept in a temp folder named in
+/// the test output.
 /// </summary>
 public sealed class RecordedWalk
 {
     // Window fractions, measured on the screens themselves.
     private const double TopRow = 0.111;
 
-    private Lazy<RecordedGame> _game;
+    private readonly List<RecordedGame> _takes = new();
 
-    public RecordedWalk()
-    {
-        Script = BuildWalk();
-        _game = new Lazy<RecordedGame>(() => RecordedGame.Play(null, Script.Lines));
-    }
+    public RecordedWalk() => Script = BuildWalk();
 
     public WalkScript Script { get; }
-    public RecordedGame Game => _game.Value;
 
-    /// <summary>Walks again: the next judgement reads a new recording (see <see cref="RecordingTakes"/>).</summary>
-    public void Retake() => _game = new Lazy<RecordedGame>(() => RecordedGame.Play(null, Script.Lines));
+    /// <summary>The walk's take number <paramref name="take"/> (from 0), walked and recorded when first asked for.</summary>
+    public RecordedGame Take(int take)
+    {
+        lock (_takes)
+        {
+            while (_takes.Count <= take) _takes.Add(RecordedGame.Play(null, Script.Lines));
+            return _takes[take];
+        }
+    }
 
     public static WalkScript BuildWalk()
     {
@@ -65,19 +69,20 @@ public sealed class RecordedWalk
         w.Screen = "road";
         w.Hold(44.0, 0.93, 0.82, 46.5, "gas");
         w.Tap(47.0, 0.815, 0.695, "jump");
-        w.Hold(48.3, 0.93, 0.82, 58.0, "gas again");
+        // The test road's finish comes at 48.7-51.3 s and its last star 2.5 s later (31 walks on busy machines):
+        // the gas is held a little past that, and home is tapped once the stars are in.
+        w.Hold(48.3, 0.93, 0.82, 55.0, "gas again");
         w.Screen = "road result";
-        w.Tap(61.0, 0.64, 0.64, "home button");
+        w.Tap(57.5, 0.64, 0.64, "home button");
         w.Screen = "level select";
-        w.Tap(63.0, 0.067, 0.11, "back button");
+        w.Tap(59.5, 0.067, 0.11, "back button");
         w.Screen = "garage";
-        return w.Quit(66.0);
+        return w.Quit(62.5);
     }
 
     /// <summary>Each touch, its answer in the game's trace (sounds started within 100 ms of game time) and where the first was heard.</summary>
-    public List<HeardTouch> HeardTouches()
+    public List<HeardTouch> HeardTouches(RecordedGame game)
     {
-        var game = Game;
         var byFrame = game.Trace.FrameList.ToDictionary(f => f.Frame);
         var heard = new List<HeardTouch>();
         foreach (Touch touch in Script.Touches)
@@ -106,10 +111,10 @@ public sealed class RecordedWalk
     }
 
     /// <summary>Milliseconds on the monotonic clock from a frame taking a touch to its answer leaving the speakers.</summary>
-    public double LatencyMs(HeardTouch t) =>
-        (Game.Recording.TicksAt(t.Onset) - t.Frame.Ticks) * 1000.0 / Stopwatch.Frequency;
+    public static double LatencyMs(RecordedGame game, HeardTouch t) =>
+        (game.Recording.TicksAt(t.Onset) - t.Frame.Ticks) * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Milliseconds from the game handing the answer to the sound device to it leaving the speakers.</summary>
-    public double DeviceLatencyMs(HeardTouch t) =>
-        (Game.Recording.TicksAt(t.Onset) - t.Answer[0].Ticks) * 1000.0 / Stopwatch.Frequency;
+    public static double DeviceLatencyMs(RecordedGame game, HeardTouch t) =>
+        (game.Recording.TicksAt(t.Onset) - t.Answer[0].Ticks) * 1000.0 / Stopwatch.Frequency;
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 
 namespace TinyGarage.Desktop.Tests.Sound;
 
@@ -107,8 +108,7 @@ public sealed class Recording
                 windowEnergy += come * come - gone * gone;
             }
             if (windowEnergy <= 1e-12) continue;
-            double dot = 0;
-            for (int i = 0; i < n; i++) dot += Left[lag + i] * (double)clip[i];
+            double dot = Dot(Left.AsSpan(lag, n), clip.AsSpan(0, n));
             double score = dot / Math.Sqrt(windowEnergy * templateEnergy);
             if (score > bestScore)
             {
@@ -117,6 +117,28 @@ public sealed class Recording
             }
         }
         return (best, bestScore);
+    }
+
+    /// <summary>
+    /// The sum of the products of <paramref name="a"/> and <paramref name="b"/>: the inner step of finding a clip,
+    /// which a walk's judgements take billions of times. The products are added several at once in single
+    /// precision a short block at a time, and the blocks in double, so the sum is as good as a plain double one
+    /// for what it decides (a correlation to two decimals).
+    /// </summary>
+    private static double Dot(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        const int Block = 256;
+        int width = Vector<float>.Count, i = 0;
+        double sum = 0;
+        while (i + width <= a.Length)
+        {
+            var lanes = Vector<float>.Zero;
+            for (int end = Math.Min(a.Length, i + Block); i + width <= end; i += width)
+                lanes += new Vector<float>(a[i..]) * new Vector<float>(b[i..]);
+            sum += Vector.Sum(lanes);
+        }
+        for (; i < a.Length; i++) sum += a[i] * (double)b[i];
+        return sum;
     }
 
     /// <summary>

@@ -14,22 +14,30 @@ public static class RecordingTakes
     public const int Takes = 3;
 
     /// <param name="output">Where failed takes are reported.</param>
-    /// <param name="judge">The whole judgement of one take: records (or reads the current recording) and asserts.</param>
-    /// <param name="retake">Makes a new recording current before the next take, where the judgement reads a shared one.</param>
-    public static void Judge(ITestOutputHelper output, Action judge, Action? retake = null)
+    /// <param name="judge">The whole judgement of one take: records and asserts.</param>
+    public static void Judge(ITestOutputHelper output, Action judge) => OnTakes(output, _ => judge(), "recording again");
+
+    /// <summary>
+    /// A judgement of the shared <paramref name="walk"/>, made on its takes in order: a take that another
+    /// judgement already needed is judged as it was recorded, and only a take no one has needed yet is walked.
+    /// </summary>
+    public static void Judge(ITestOutputHelper output, RecordedWalk walk, Action<RecordedGame> judge) =>
+        OnTakes(output, take => judge(walk.Take(take)), "judging the next take");
+
+    private static void OnTakes(ITestOutputHelper output, Action<int> judge, string next)
     {
-        for (int take = 1; ; take++)
+        for (int take = 0; ; take++)
         {
             try
             {
-                judge();
-                if (take > 1) output.WriteLine($"take {take} holds");
+                judge(take);
+                if (take > 0) output.WriteLine($"take {take + 1} holds");
                 return;
             }
-            catch (XunitException failed) when (take < Takes)
+            catch (XunitException failed) when (take + 1 < Takes)
             {
-                output.WriteLine($"take {take} did not hold, recording again: {failed.Message.Split('\n')[0]}");
-                retake?.Invoke();
+                // The opening lines of what it missed: enough to tell a busy machine from a fault, not the whole list.
+                output.WriteLine($"take {take + 1} did not hold, {next}: {string.Join('\n', failed.Message.Split('\n').Take(6))}");
             }
         }
     }

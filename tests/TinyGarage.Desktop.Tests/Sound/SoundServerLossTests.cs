@@ -7,7 +7,7 @@ namespace TinyGarage.Desktop.Tests.Sound;
 /// The desktop's sound server dies while a child plays and is started again: the game never stops, goes silent
 /// with one line in its log, and is heard again once the server is back, without being restarted.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(SoundServerCollection.Name)]
 public sealed class SoundServerLossTests(ITestOutputHelper output)
 {
     private const string MusicToggle = "0.9375 0.111";

@@ -5,9 +5,9 @@ namespace TinyGarage.Desktop.Tests.Sound;
 /// <summary>
 /// A walk through every screen as a child hears it from the speakers: every touch answers at once, every sound
 /// the game plays is heard where it should be, nothing clips or clicks, and the effects stand above the music.
-/// One recorded walk is shared by the tests; the figures they measure are written to the test output.
+/// The walk and its takes are shared by the tests; the figures they measure are written to the test output.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(SpeakersCollection.Name)]
 public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelper output) : IClassFixture<RecordedWalk>
 {
     private const double AnswerWithinMs = 100;
@@ -16,18 +16,17 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
     [SoundFact]
     public void Every_touch_is_answered_by_a_sound_heard_within_100_ms()
     {
-        RecordingTakes.Judge(output, () =>
+        RecordingTakes.Judge(output, walk, game =>
         {
-            var game = walk.Game;
-            var heard = walk.HeardTouches();
-            SavePicture(heard);
+            var heard = walk.HeardTouches(game);
+            SavePicture(game, heard);
 
             foreach (var t in heard)
             {
                 string names = string.Join('+', t.Answer.Select(a => a.Clip));
                 output.WriteLine(t.Onset < 0
                     ? $"{t.Touch.Time,6:0.00} s {t.Touch.Screen,-12} {t.Touch.What,-28} no sound"
-                    : $"{t.Touch.Time,6:0.00} s {t.Touch.Screen,-12} {t.Touch.What,-28} {names,-40} heard after {t.DelayMs(game.Recording.Rate),5:0} ms (match {t.Match:0.00}), latency {walk.LatencyMs(t),5:0.0} ms");
+                    : $"{t.Touch.Time,6:0.00} s {t.Touch.Screen,-12} {t.Touch.What,-28} {names,-40} heard after {t.DelayMs(game.Recording.Rate),5:0} ms (match {t.Match:0.00}), latency {RecordedWalk.LatencyMs(game, t),5:0.0} ms");
             }
             // Tap to sound on the monotonic clock, for the taps and presses whose moment the script fixes: from the
             // frame that took the press to the answer leaving the speakers, and of that, what the device adds after
@@ -35,8 +34,8 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
             var exact = heard.Where(t => t.Touch.Exact && t.Onset >= 0).ToList();
             if (exact.Count > 0)
             {
-                var total = exact.Select(walk.LatencyMs).Order().ToList();
-                var device = exact.Select(walk.DeviceLatencyMs).Order().ToList();
+                var total = exact.Select(t => RecordedWalk.LatencyMs(game, t)).Order().ToList();
+                var device = exact.Select(t => RecordedWalk.DeviceLatencyMs(game, t)).Order().ToList();
                 output.WriteLine($"tap to sound over {exact.Count} taps: min {total[0]:0} ms, median {total[total.Count / 2]:0} ms, max {total[^1]:0} ms; " +
                                  $"of which the device after the hand-over: min {device[0]:0} ms, median {device[device.Count / 2]:0} ms, max {device[^1]:0} ms");
             }
@@ -47,15 +46,14 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
                     $"{t.Touch.What} at {t.Touch.Time} s: its {t.Answer[0].Clip} is not in the recording (best match {t.Match:0.00})");
                 Assert.InRange(t.DelayMs(game.Recording.Rate), -5, AnswerWithinMs);
             });
-        }, walk.Retake);
+        });
     }
 
     [SoundFact]
     public void Every_sound_the_game_plays_is_heard_in_its_place_and_the_music_never_drops_out()
     {
-        RecordingTakes.Judge(output, () =>
+        RecordingTakes.Judge(output, walk, game =>
         {
-            var game = walk.Game;
             var recording = game.Recording;
             var groups = game.Trace.Sounds.Where(s => s.Starts && !s.IsMusic).GroupBy(s => s.Frame).ToList();
             var missing = new List<string>();
@@ -89,15 +87,14 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
                 if (recording.Rms(at, step) < 1e-3) silent.Add(at / (double)recording.Rate);
             }
             Assert.True(silent.Count == 0, $"silent (below -60 dBFS) at {string.Join(", ", silent.Select(s => $"{s:0.00} s"))}");
-        }, walk.Retake);
+        });
     }
 
     [SoundFact]
     public void Nothing_clips_and_no_clip_or_loop_clicks_where_it_starts_ends_or_wraps()
     {
-        RecordingTakes.Judge(output, () =>
+        RecordingTakes.Judge(output, walk, game =>
         {
-            var game = walk.Game;
             var recording = game.Recording;
             double peak = recording.Peak();
             int peakAt = recording.PeakFrame();
@@ -109,13 +106,15 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
             var elsewhere = jumps.Where(j => !clicks.Contains(j)).ToList();
             output.WriteLine($"peak of the walk: {Recording.Db(peak):0.00} dBFS at {peakAt / (double)recording.Rate:0.00} s");
             output.WriteLine($"{edges.Count} clip starts, ends, stops and loop seams checked; clicks there: {clicks.Count}");
+            var frames = game.Trace.FrameList;
+            output.WriteLine($"{frames.Count} frames over {frames[^1].GameTime:0.0} s of game time ({frames.Count / frames[^1].GameTime:0} a second: a busy machine draws fewer)");
             output.WriteLine($"the server ran dry {dropouts.Count} times ({dropouts.Sum(d => d.Length) * 1000.0 / recording.Rate:0} ms in all), " +
                              $"the speakers fell {game.Drift * 1000.0 / recording.Rate:0} ms behind; {elsewhere.Count} jumps away from any clip edge");
 
             Assert.True(peak <= MinusOneDbfs, $"the walk peaks at {Recording.Db(peak):0.00} dBFS at {peakAt / (double)recording.Rate:0.00} s");
             Assert.True(edges.Count > 100, $"only {edges.Count} clip edges in the walk");
             Assert.True(clicks.Count == 0, $"clicks at {string.Join(", ", clicks.Take(10).Select(c => $"{c / (double)recording.Rate:0.000} s"))}");
-        }, walk.Retake);
+        });
     }
 
     /// <summary>
@@ -157,9 +156,8 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
     [SoundFact]
     public void Effects_stand_at_least_6_db_above_the_music_and_the_engine()
     {
-        RecordingTakes.Judge(output, () =>
+        RecordingTakes.Judge(output, walk, game =>
         {
-            var game = walk.Game;
             var recording = game.Recording;
             var rows = new List<(string Screen, string What, double Over, double Bed)>();
             var stretches = game.EffectStretches();
@@ -178,7 +176,7 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
                 if (quiet.Count == 0) continue;
                 double bed = Math.Sqrt(quiet.Sum(q => Math.Pow(recording.Rms(q.From, q.To - q.From), 2) * (q.To - q.From)) / quiet.Sum(q => q.To - q.From));
                 double top = recording.Peak(onset, recording.Frames(0.15));
-                rows.Add((ScreenAt(sound), sound.Clip + (engine.Count > 0 ? " over the engine" : ""), Recording.Db(top) - Recording.Db(bed), Recording.Db(bed)));
+                rows.Add((ScreenAt(game, sound), sound.Clip + (engine.Count > 0 ? " over the engine" : ""), Recording.Db(top) - Recording.Db(bed), Recording.Db(bed)));
             }
 
             foreach (var screen in rows.GroupBy(r => r.Screen))
@@ -191,7 +189,7 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
             Assert.True(rows.Count > 20, $"only {rows.Count} effects could be set against the music");
             Assert.Contains(rows, r => r.What.Contains("over the engine", StringComparison.Ordinal));
             Assert.All(rows, r => Assert.True(r.Over >= 6, $"{r.What} on {r.Screen} is only {r.Over:0.0} dB above the {r.Bed:0.0} dBFS bed"));
-        }, walk.Retake);
+        });
     }
 
     /// <summary>Stretches of the second before <paramref name="onset"/> clear of the given effects.</summary>
@@ -208,16 +206,15 @@ public sealed class WalkThroughSpeakersTests(RecordedWalk walk, ITestOutputHelpe
         return gaps.Where(g => g.Item2 - g.Item1 >= game.Recording.Frames(0.1)).ToList();
     }
 
-    private string ScreenAt(TracedSound sound)
+    private string ScreenAt(RecordedGame game, TracedSound sound)
     {
-        var frames = walk.Game.Trace.FrameList;
+        var frames = game.Trace.FrameList;
         double time = frames.First(f => f.Frame >= sound.Frame).GameTime;
         return walk.Script.Touches.LastOrDefault(t => t.Time <= time)?.Screen ?? "start";
     }
 
-    private void SavePicture(List<HeardTouch> heard)
+    private void SavePicture(RecordedGame game, List<HeardTouch> heard)
     {
-        var game = walk.Game;
         var picture = new WaveformPicture(game.Recording);
         var screens = walk.Script.Touches.Select(t => t.Screen).Distinct().ToList();
         for (int i = 0; i < heard.Count; i++)

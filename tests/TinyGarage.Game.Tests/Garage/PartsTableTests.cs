@@ -168,7 +168,7 @@ public sealed class PartsTableTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_a_part_only_logs_it_and_the_table_never_runs_out()
+    public void A_tap_on_a_part_takes_nothing_out_and_the_table_never_runs_out()
     {
         var g = Open();
         g.GoToPage("wheel");
@@ -191,6 +191,55 @@ public sealed class PartsTableTests : IDisposable
         }
         Assert.Equal(2, g.Played("take_wheel"));
         Assert.Equal(2, g.Played("delete_wheel"));
+    }
+
+    [Theory]
+    [InlineData("wheel", CarItemType.Wheel)]
+    [InlineData("body", CarItemType.Body_Center)]
+    [InlineData("accessories", CarItemType.Accessories)]
+    public void A_tap_on_a_part_answers_with_a_sound_and_a_hop_and_the_part_lands_where_it_lay(string page, CarItemType type)
+    {
+        var g = Open();
+        if (page != "body") g.GoToPage(page);
+        g.Host.RunSeconds(1.2f);
+        var list = type switch
+        {
+            CarItemType.Wheel => CarsManager.CarWheels.Parts,
+            CarItemType.Accessories => CarsManager.CarAccessories.Parts,
+            _ => CarsManager.CarBodies.Parts.Select(b => (CarPartInfo)((BodyInfo)b).CenterInfo!).ToList(),
+        };
+        var item = g.TableItem(list[1].Id, type);
+        var look = item.Look!;
+        var rest = look.anchoredPosition;
+        int saves = g.Host.LogTexts.Count(l => l.StartsWith("SaveCar"));
+
+        g.Game.Host.Tap(GarageFixture.ScreenOf(item));
+        Assert.Equal(1, g.Played("hop"));
+        g.Host.RunSeconds(TableItem.TapHopTime * 0.4f);
+        Assert.True(look.anchoredPosition.Y > rest.Y + TableItem.TapHopHeight * 0.8f, $"the part is only {look.anchoredPosition.Y - rest.Y:0} units up");
+        g.Host.RunSeconds(TableItem.TapHopTime);
+        Assert.Equal(rest, look.anchoredPosition);
+
+        // Mashed: every tap answers, and the part never creeps away from where it lies.
+        for (int i = 0; i < 6; i++)
+        {
+            g.Game.Host.Tap(GarageFixture.ScreenOf(item));
+            g.Host.RunFrames(3);
+        }
+        Assert.Equal(7, g.Played("hop"));
+        g.Host.RunSeconds(TableItem.TapHopTime + 0.1f);
+        Assert.Equal(rest, look.anchoredPosition);
+        Assert.Null(g.Dragged);
+        Assert.Equal(saves, g.Host.LogTexts.Count(l => l.StartsWith("SaveCar"))); // nothing changed on the car
+
+        // Tapped and the page changed mid-hop: back on the page, the part lies where it did.
+        g.Game.Host.Tap(GarageFixture.ScreenOf(item));
+        g.Host.RunFrames(4);
+        g.GoToPage(page == "wheel" ? "engine" : "wheel");
+        g.Host.RunSeconds(1.2f);
+        g.GoToPage(page);
+        g.Host.RunSeconds(1.2f);
+        Assert.Equal(rest, look.anchoredPosition);
     }
 
     [Fact]

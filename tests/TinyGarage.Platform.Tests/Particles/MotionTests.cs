@@ -49,6 +49,26 @@ public sealed class MotionTests : ParticleFixture
     }
 
     [Fact]
+    public void Uneven_steps_and_a_changed_damping_each_slow_by_their_own_factor()
+    {
+        var ps = System(p =>
+        {
+            p.shape = ParticleShape.Cone(0f);
+            p.startSpeed = 4f;
+            p.damping = 2f;
+        });
+        ps.Emit(1);
+        float expected = 4f;
+        foreach (var (dt, damping) in new[] { (0.1f, 2f), (0.1f, 2f), (0.05f, 2f), (0.2f, 2f), (0.2f, 0.5f), (0.05f, 0.5f), (0.05f, 3f) })
+        {
+            ps.damping = damping;
+            ps.Advance(dt);
+            expected *= MathF.Exp(-damping * dt);
+            Assert.Equal(expected, ps.GetParticle(0).Velocity.Y);
+        }
+    }
+
+    [Fact]
     public void Gravity_points_at_the_world_ground_for_a_turned_local_system()
     {
         var ps = System(p =>

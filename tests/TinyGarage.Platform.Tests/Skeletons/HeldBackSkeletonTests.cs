@@ -51,10 +51,8 @@ public sealed class HeldBackSkeletonTests : IDisposable
         {
             new GameObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>().orthographicSize = 3;
             before = new GameObject("before").AddComponent<Reader>();
-            seen = new GameObject("seen").AddComponent<SkeletonAnimation>();
-            seen.skeletonData = _data;
-            away = new GameObject("away").AddComponent<SkeletonAnimation>();
-            away.skeletonData = _data;
+            seen = SkeletonFixture.InScene("seen", _data);
+            away = SkeletonFixture.InScene("away", _data);
             away.Transform.Position = new Vector3(60f, 0f, 0f);
             after = new GameObject("after").AddComponent<Reader>();
         });

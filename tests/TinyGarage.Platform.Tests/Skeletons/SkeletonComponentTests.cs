@@ -32,18 +32,24 @@ public sealed class SkeletonComponentTests : IDisposable
         cam.AddComponent<Camera>().orthographicSize = 3;
     }
 
-    private IEnumerable<DrawCommand> Quads() => _host.Engine.Rendering.DrawList.Items.ToArray().Where(c => c.Kind == DrawKind.Quad);
-
-    [Fact]
-    public void A_scene_skeleton_animates_on_game_time_and_draws_each_shown_attachment_in_slot_order()
+    /// <summary>A scene of a camera and one scene skeleton, "driver", at the origin.</summary>
+    private SkeletonAnimation DriverScene()
     {
         SkeletonAnimation sk = null!;
         Scene(() =>
         {
             Camera();
-            sk = new GameObject("driver").AddComponent<SkeletonAnimation>();
-            sk.skeletonData = _data;
+            sk = SkeletonFixture.InScene("driver", _data);
         });
+        return sk;
+    }
+
+    private IEnumerable<DrawCommand> Quads() => _host.Engine.Rendering.DrawList.Items.ToArray().Where(c => c.Kind == DrawKind.Quad);
+
+    [Fact]
+    public void A_scene_skeleton_animates_on_game_time_and_draws_each_shown_attachment_in_slot_order()
+    {
+        var sk = DriverScene();
         sk.AnimationState!.SetAnimation(1, "wave", false);
         _host.RunFrames(30); // half a second
         Assert.Equal(10f + 45f, sk.Skeleton!.FindBone("arm")!.Rotation, 1);
@@ -68,10 +74,8 @@ public sealed class SkeletonComponentTests : IDisposable
         Scene(() =>
         {
             Camera();
-            seen = new GameObject("seen").AddComponent<SkeletonAnimation>();
-            seen.skeletonData = _data;
-            away = new GameObject("away").AddComponent<SkeletonAnimation>();
-            away.skeletonData = _data;
+            seen = SkeletonFixture.InScene("seen", _data);
+            away = SkeletonFixture.InScene("away", _data);
             away.Transform.Position = new Vector3(60f, 0f, 0f);
         });
         _host.RunFrames(2);
@@ -104,9 +108,7 @@ public sealed class SkeletonComponentTests : IDisposable
             behind.sprite = new Sprite(new Texture2D(4, 4, name: "behind"));
             behind.sortingLayerName = "Car";
             behind.sortingOrder = -5;
-            var sk = new GameObject("driver").AddComponent<SkeletonAnimation>();
-            sk.skeletonData = _data;
-            sk.sortingLayerName = "Car";
+            SkeletonFixture.InScene("driver", _data).sortingLayerName = "Car";
         });
         _host.RunFrame();
         Assert.Equal(new[] { "behind", "body", "arm", "eyes_open", "front" }, Quads().Select(q => q.Texture!.Name));
@@ -115,13 +117,7 @@ public sealed class SkeletonComponentTests : IDisposable
     [Fact]
     public void Overall_alpha_multiplies_every_attachment_and_zero_draws_nothing()
     {
-        SkeletonAnimation sk = null!;
-        Scene(() =>
-        {
-            Camera();
-            sk = new GameObject("driver").AddComponent<SkeletonAnimation>();
-            sk.skeletonData = _data;
-        });
+        var sk = DriverScene();
         _host.RunFrame();
         // A see-through slot shows whether the overall alpha multiplies a colour or replaces it.
         sk.Skeleton!.FindSlot("arm")!.Tint = new Color(1f, 1f, 1f, 0.6f);
@@ -155,15 +151,8 @@ public sealed class SkeletonComponentTests : IDisposable
         Scene(() =>
         {
             Camera();
-            sk = new GameObject("driver").AddComponent<SkeletonAnimation>();
-            sk.skeletonData = _data;
-            var canvas = new GameObject("canvas");
-            canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>();
-            var item = canvas.AddChild("item");
-            item.AddComponent<RectTransform>();
-            g = item.AddComponent<SkeletonGraphic>();
-            g.skeletonData = _data;
+            sk = SkeletonFixture.InScene("driver", _data);
+            g = SkeletonFixture.InUi(_data);
         });
         sk.DOFade(0.2f, 0.5f);
         g.DOFade(0f, 0.5f);
@@ -176,14 +165,8 @@ public sealed class SkeletonComponentTests : IDisposable
     [Fact]
     public void The_skeleton_is_placed_by_its_object_and_the_camera()
     {
-        SkeletonAnimation sk = null!;
-        Scene(() =>
-        {
-            Camera();
-            sk = new GameObject("driver").AddComponent<SkeletonAnimation>();
-            sk.skeletonData = _data;
-            sk.Transform.LocalPosition = new Vector3(1, 0, 0);
-        });
+        var sk = DriverScene();
+        sk.Transform.LocalPosition = new Vector3(1, 0, 0);
         _host.RunFrame();
         // 600 px show 6 units: 100 px a unit, the view centred on the origin.
         var body = Quads().First(q => q.Texture!.Name == "body");
@@ -218,16 +201,13 @@ public sealed class SkeletonComponentTests : IDisposable
         SkeletonGraphic g = null!;
         Scene(() =>
         {
-            var canvas = new GameObject("canvas");
-            canvas.AddComponent<RectTransform>();
-            canvas.AddComponent<Canvas>();
-            var item = canvas.AddChild("item");
-            var rt = item.AddComponent<RectTransform>();
-            rt.anchorMin = rt.anchorMax = Vector2.Zero;
-            rt.anchoredPosition = new Vector2(540, 540);
-            item.AddComponent<CanvasGroup>().alpha = 0.5f;
-            g = item.AddComponent<SkeletonGraphic>();
-            g.skeletonData = _data;
+            g = SkeletonFixture.InUi(_data, item =>
+            {
+                var rt = item.GetComponent<RectTransform>()!;
+                rt.anchorMin = rt.anchorMax = Vector2.Zero;
+                rt.anchoredPosition = new Vector2(540, 540);
+                item.AddComponent<CanvasGroup>().alpha = 0.5f;
+            });
             g.pixelsPerUnit = 200;
         });
         g.AnimationState!.SetAnimation(1, "wave", true);
@@ -246,13 +226,7 @@ public sealed class SkeletonComponentTests : IDisposable
     [Fact]
     public void Updating_and_drawing_allocates_nothing_once_running()
     {
-        SkeletonAnimation sk = null!;
-        Scene(() =>
-        {
-            Camera();
-            sk = new GameObject("driver").AddComponent<SkeletonAnimation>();
-            sk.skeletonData = _data;
-        });
+        var sk = DriverScene();
         var state = sk.AnimationState!;
         state.SetAnimation(1, "spin", true);
         state.SetAnimation(2, "blink", true);

@@ -1,5 +1,7 @@
+using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Rendering;
 using TinyGarage.Platform.Skeletons;
+using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Platform.Tests.Skeletons;
 
@@ -44,4 +46,26 @@ internal static class SkeletonFixture
     """;
 
     public static SkeletonData Data() => SkeletonJson.Parse(Json, "fixture", Picture);
+
+    /// <summary>A skeleton in the scene on a new object, showing <paramref name="data"/>.</summary>
+    public static SkeletonAnimation InScene(string name, SkeletonData data)
+    {
+        var skeleton = new GameObject(name).AddComponent<SkeletonAnimation>();
+        skeleton.skeletonData = data;
+        return skeleton;
+    }
+
+    /// <summary>A skeleton in the UI: on an item of a new overlay canvas, showing <paramref name="data"/>.</summary>
+    public static SkeletonGraphic InUi(SkeletonData data, Action<GameObject>? item = null)
+    {
+        var canvas = new GameObject("canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var child = canvas.AddChild("item");
+        child.AddComponent<RectTransform>();
+        item?.Invoke(child);
+        var skeleton = child.AddComponent<SkeletonGraphic>();
+        skeleton.skeletonData = data;
+        return skeleton;
+    }
 }

@@ -80,7 +80,7 @@ public static class CatalogValidator
             faults.Add($"{who} has type {part.Type}, which does not fit {list}");
         if (part is BodyInfo) return;
         if (part.SpriteName.Length == 0) faults.Add($"{who} names no \"sprite\"");
-        if (part is BodyBaseInfo { ColorSpriteName.Length: 0 } or AccessoryInfo { ColorSpriteName.Length: 0 })
+        if (part is TintedPartInfo { ColorSpriteName.Length: 0 })
             faults.Add($"{who} names no \"colorSprite\"");
     }
 

@@ -3,7 +3,9 @@ using TinyGarage.Game.App;
 using TinyGarage.Game.Cars.Catalog;
 using TinyGarage.Game.Garage.Drag;
 using TinyGarage.Platform.Core;
+using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Events;
+using TinyGarage.Platform.Tweens;
 using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Game.Garage.Table;
@@ -50,7 +52,21 @@ public sealed class TableItem : Component, IPointerDownHandler
     /// <summary>Canvas units per world unit the part is shown at (scene data of the row).</summary>
     public float pixelsPerUnit = 100f;
 
+    /// <summary>The little sound a tap on the part answers with.</summary>
+    public AudioClip? tapAudio;
+
+    /// <summary>
+    /// A tap takes nothing out, but it is never left unanswered: the part hops up this far (canvas units), the way it
+    /// comes out when pulled, and lands again, over <see cref="TapHopTime"/> seconds.
+    /// </summary>
+    public const float TapHopHeight = 40f, TapHopTime = 0.32f;
+
     [NotCopied] private RectTransform? _look;
+    [NotCopied] private Vector2 _lookRest;
+    [NotCopied] private Sequence? _hop;
+
+    /// <summary>The part's look in the list, where it has one.</summary>
+    public RectTransform? Look => _look;
 
     protected override void Awake() => FindPictures();
 
@@ -78,8 +94,11 @@ public sealed class TableItem : Component, IPointerDownHandler
     {
         info = carPartInfo;
         itemType = type;
+        _hop?.Kill();
+        _hop = null;
         if (_look.IsAlive()) World.DestroyImmediate(_look!.GameObject);
         _look = TableItemLook.BuildUi(carPartInfo, type, Transform, pixelsPerUnit);
+        _lookRest = _look?.anchoredPosition ?? Vector2.Zero;
         FindPictures();
     }
 
@@ -127,7 +146,22 @@ public sealed class TableItem : Component, IPointerDownHandler
         isTouchMe = false;
     }
 
-    public void OnClick() => Log.Info(string.Format("OnClick by Type:{0} , id:{1}", itemType, info?.Id));
+    public void OnClick()
+    {
+        Log.Info(string.Format("OnClick by Type:{0} , id:{1}", itemType, info?.Id));
+        Hop();
+    }
+
+    /// <summary>The answer to a tap: the sound, and the look hopping up and landing where it lies (a new tap hops again from where it is).</summary>
+    private void Hop()
+    {
+        SoundManager.Instance?.PlaySound(tapAudio, 0.7f);
+        if (!_look.IsAlive()) return;
+        _hop?.Kill();
+        _hop = Tween.Sequence()
+            .Append(_look!.DOAnchorPosY(_lookRest.Y + TapHopHeight, TapHopTime * 0.4f).SetEase(Ease.OutQuad))
+            .Append(_look.DOAnchorPosY(_lookRest.Y, TapHopTime * 0.6f).SetEase(Ease.OutBounce));
+    }
 
     /// <summary>The part comes out of the table as a copy under the finger; the list stops scrolling with it.</summary>
     private void TakeNewItem()

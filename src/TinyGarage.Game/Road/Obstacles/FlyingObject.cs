@@ -27,6 +27,8 @@ public sealed class FlyingObject : Component
     [NotCopied] private bool _resting;
     [NotCopied] private float _x;
     [NotCopied] private Vector3 _shown;
+    // The game it flies in, found once: looking the running game up costs more than the rest of a waiting frame.
+    [NotCopied] private Engine? _game;
 
     public void SetFlyDirection(FlyDirection newDirection)
     {
@@ -48,9 +50,10 @@ public sealed class FlyingObject : Component
 
     protected override void Update()
     {
-        // Asked once: each look-up of the game, its camera and its screen costs more than the rest of a waiting frame.
-        var reach = Reach.Of(Camera.main);
-        float step = Speed * directionX * Time.deltaTime;
+        var game = _game ??= Engine.Current;
+        // Asked once: each look-up of the camera and its screen costs more than the rest of a waiting frame.
+        var reach = Reach.Of(game.Rendering.MainCamera);
+        float step = Speed * directionX * game.Time.CurrentDelta;
         bool waiting = Waiting();
         if (waiting && !CanWait())
         {

@@ -22,6 +22,9 @@ public sealed class VentGroup : Component
     private Func<bool>? _farOff;
     [NotCopied] private long _askedFrame = -1;
     [NotCopied] private bool _far;
+    // The game the fans turn in, found once: each fan asks every frame, and looking the running game up costs
+    // more than the answer.
+    [NotCopied] private Engine? _game;
 
     protected override void Start()
     {
@@ -40,19 +43,21 @@ public sealed class VentGroup : Component
     // Both fans ask in the same pass of the tweens, where nothing moves the camera or the grate: worked out once a frame.
     private bool FarThisFrame()
     {
-        long frame = Time.frameCount;
+        var game = _game ??= Engine.Current;
+        long frame = game.Time.FrameCount;
         if (frame != _askedFrame)
         {
             _askedFrame = frame;
-            _far = FarFromView();
+            _far = FarFrom(game.Rendering.MainCamera);
         }
         return _far;
     }
 
     /// <summary>Whether the main camera is more than a view beyond its edge away from the grate.</summary>
-    public bool FarFromView()
+    public bool FarFromView() => FarFrom(Camera.main);
+
+    private bool FarFrom(Camera? cam)
     {
-        var cam = Camera.main;
         if (cam is null || !cam.IsActiveAndEnabled) return false;
         var view = cam.ViewSize;
         var c = cam.Transform.Position;
