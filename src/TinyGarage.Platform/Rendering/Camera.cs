@@ -18,7 +18,11 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? main => Engine.Current.Rendering.MainCamera;
 
-    private static ScreenState Screen => Engine.Current.Screen;
+    // The game this camera films, kept from its waking: flyers and fans far down a long road ask its view every
+    // frame, and looking the running game up costs more than their answer. Before it wakes, the running game.
+    [NotCopied] private Engine? _game;
+
+    private ScreenState Screen => (_game ?? Engine.Current).Screen;
 
     /// <summary>The narrowest view the camera keeps the width of (width over height).</summary>
     public const float NarrowestAspect = 4f / 3f;
@@ -85,6 +89,10 @@ public sealed class Camera : Component
         }
     }
 
-    internal override void EngineAwake() => Engine.Current.Rendering.RegisterCamera(this);
+    internal override void EngineAwake()
+    {
+        _game = Engine.Current;
+        _game.Rendering.RegisterCamera(this);
+    }
     internal override void EngineDestroy() => Engine.Current.Rendering.UnregisterCamera(this);
 }

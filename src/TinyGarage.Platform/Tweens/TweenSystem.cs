@@ -105,7 +105,9 @@ public sealed class TweenSystem
         {
             var t = _tweens[r];
             if (t.Killed || t.Parent is not null) continue;
-            _tweens[w++] = t;
+            // Most frames nothing ended: the tweens that stay where they are are not written back (each write is checked).
+            if (w != r) _tweens[w] = t;
+            w++;
         }
         if (w < n) _tweens.RemoveRange(w, n - w);
     }
