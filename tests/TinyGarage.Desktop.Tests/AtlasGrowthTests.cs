@@ -28,6 +28,39 @@ public sealed partial class AtlasGrowthTests
         Assert.InRange(int.Parse(stats.Groups[2].Value), least, most);
     }
 
+    [GeneratedRegex(@"textures (\d+) \(atlas pages (\d+)\).*atlas rows (\d+)")]
+    private static partial Regex HeldLine();
+
+    private static string Held(RunResult run)
+    {
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var held = HeldLine().Match(run.StandardOutput);
+        Assert.True(held.Success, run.ToString());
+        return $"textures {held.Groups[1].Value}, pages {held.Groups[2].Value}, rows {held.Groups[3].Value}";
+    }
+
+    public static TheoryData<string, string[]> TappedThrough => new()
+    {
+        // The start screen's play button, then the chosen car's button in hero select.
+        { "HeroSelectScene", ["2 tap 0.5 0.648", "5 quit"] },
+        { "GarageScene", ["2 tap 0.5 0.648", "4.5 tap 0.917 0.861", "9 quit"] },
+    };
+
+    [WindowTheory]
+    [MemberData(nameof(TappedThrough))]
+    public void A_screen_reached_from_others_holds_on_the_graphics_card_what_it_holds_started_alone(string scene, string[] taps)
+    {
+        // Pictures of the screens before (their atlas places, their backdrops) are let go once the new one draws.
+        string script = Path.Combine(TempFolder.Create("atlas-walk"), "walk.txt");
+        File.WriteAllLines(script, taps);
+        var walked = DesktopExecutable.RunInWindow("--script", script, "--fixed-step", "--stats");
+        Assert.Contains($"frame stats: {scene} presented", walked.StandardOutput);
+
+        var alone = DesktopExecutable.RunInWindow("--scene", scene, "--frames", "240", "--fixed-step", "--stats");
+
+        Assert.Equal(Held(alone), Held(walked));
+    }
+
     [WindowFact]
     public void Pictures_placed_before_the_page_grew_are_drawn_as_they_were()
     {

@@ -9,9 +9,10 @@ namespace TinyGarage.Desktop.Drawing;
 /// the tallest in the row), so a screen's sprites draw from one texture in a few draw calls instead of
 /// one call per picture. Each picture keeps a one-pixel border copied from its own edge: bilinear
 /// filtering at a sprite's rim then reads exactly what clamping at the edge of its own texture read.
-/// A white block serves flat quads without leaving the page. A page starts a quarter of its full height
-/// and grows (doubling, so texture coordinates stay exact) as pictures come: the graphics driver keeps
-/// every texel of a texture in the game's memory, and most screens fill only a quarter or half of a page.
+/// A white block serves flat quads without leaving the page. A page is only as tall as what it holds, a
+/// power of two (so texture coordinates stay exact) from a quarter of its full height: the graphics driver
+/// keeps every texel of a texture in the game's memory, and most screens fill only a quarter or half of a
+/// page. A screen's first frame makes its page as tall as that frame needs; it grows (doubling) as more come.
 /// </summary>
 internal sealed class AtlasPage : IDisposable
 {
@@ -22,7 +23,7 @@ internal sealed class AtlasPage : IDisposable
     private const int WhiteSide = 4;
 
     private GpuTexture _gpu;
-    private int _shelfY, _shelfHeight, _cursorX;
+    private Shelves _shelves = Shelves.Empty;
 
     private AtlasPage(GpuTexture gpu) => _gpu = gpu;
 
@@ -38,15 +39,14 @@ internal sealed class AtlasPage : IDisposable
     public const float WhiteU = (WhiteSide / 2f) / Side;
     public float WhiteV => (WhiteSide / 2f) / Height;
 
-    public static unsafe AtlasPage? Create()
+    /// <summary>A new page <paramref name="height"/> texels tall (a power of two from <see cref="FirstHeight"/> to <see cref="Side"/>).</summary>
+    public static unsafe AtlasPage? Create(int height = FirstHeight)
     {
-        if (NewTexture(FirstHeight) is not { } gpu) return null;
+        if (NewTexture(height) is not { } gpu) return null;
         var page = new AtlasPage(gpu);
         var white = stackalloc uint[WhiteSide * WhiteSide];
         new Span<uint>(white, WhiteSide * WhiteSide).Fill(0xFFFFFFFFu);
         Raylib.UpdateTextureRec(gpu, new Rectangle(0, 0, WhiteSide, WhiteSide), white);
-        page._cursorX = WhiteSide;
-        page._shelfHeight = WhiteSide;
         return page;
     }
 
@@ -85,25 +85,71 @@ internal sealed class AtlasPage : IDisposable
     /// <summary>Finds room for a picture of this size (plus its border); false when the page is full.</summary>
     public bool TryPlace(int width, int height, out int x, out int y)
     {
-        int w = width + 2 * Border, h = height + 2 * Border;
-        if (_cursorX + w > Side)
-        {
-            _shelfY += _shelfHeight;
-            _shelfHeight = 0;
-            _cursorX = 0;
-        }
-        int needed = Height;
-        while (_shelfY + h > needed && needed < Side) needed *= 2;
-        if (_shelfY + h > needed || w > Side || (needed > Height && !Grow(needed)))
+        if (!_shelves.TryPlace(width, height, out x, out y, out int bottom)) return false;
+        int needed = HeightFor(bottom);
+        if (needed > Height && !Grow(needed))
         {
             x = y = 0;
             return false;
         }
-        x = _cursorX + Border;
-        y = _shelfY + Border;
-        _cursorX += w;
-        _shelfHeight = Math.Max(_shelfHeight, h);
         return true;
+    }
+
+    /// <summary>
+    /// How tall a fresh page must be to hold these pictures placed in this order, as far as one page holds them:
+    /// a screen's first frame makes its page that tall at once instead of growing it (and copying it) as it draws.
+    /// </summary>
+    public static int HeightFor(IEnumerable<(int Width, int Height)> pictures)
+    {
+        var shelves = Shelves.Empty;
+        int bottom = 0;
+        foreach (var (w, h) in pictures)
+        {
+            if (!shelves.TryPlace(w, h, out _, out _, out int b)) break;
+            bottom = b;
+        }
+        return HeightFor(bottom);
+    }
+
+    // Doubling from the first height, so texture coordinates stay exact.
+    private static int HeightFor(int rows)
+    {
+        int height = FirstHeight;
+        while (height < rows) height *= 2;
+        return height;
+    }
+
+    /// <summary>Rows of pictures as tall as the tallest in the row, left to right, top to bottom; the white block first.</summary>
+    private struct Shelves
+    {
+        private int _shelfY, _shelfHeight, _cursorX;
+
+        public static Shelves Empty => new() { _cursorX = WhiteSide, _shelfHeight = WhiteSide };
+
+        /// <summary>The picture's place inside its border and the rows used down to its bottom border; false past a full page.</summary>
+        public bool TryPlace(int width, int height, out int x, out int y, out int bottom)
+        {
+            int w = width + 2 * Border, h = height + 2 * Border;
+            var next = this;
+            if (next._cursorX + w > Side)
+            {
+                next._shelfY += next._shelfHeight;
+                next._shelfHeight = 0;
+                next._cursorX = 0;
+            }
+            if (next._shelfY + h > Side || w > Side)
+            {
+                x = y = bottom = 0;
+                return false;
+            }
+            x = next._cursorX + Border;
+            y = next._shelfY + Border;
+            bottom = next._shelfY + h;
+            next._cursorX += w;
+            next._shelfHeight = Math.Max(next._shelfHeight, h);
+            this = next;
+            return true;
+        }
     }
 
     /// <summary>
@@ -135,12 +181,7 @@ internal sealed class AtlasPage : IDisposable
     }
 
     /// <summary>Starts filling the page from the top again (every picture on it is gone).</summary>
-    public void Reset()
-    {
-        _shelfY = 0;
-        _cursorX = WhiteSide;
-        _shelfHeight = WhiteSide;
-    }
+    public void Reset() => _shelves = Shelves.Empty;
 
     public void Dispose()
     {

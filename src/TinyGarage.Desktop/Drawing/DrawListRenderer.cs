@@ -34,6 +34,18 @@ internal sealed class DrawListRenderer : IDisposable
 
     public int AtlasPages => _textures.Pages;
 
+    /// <summary>The next frame draws a new screen: the pictures it draws go on fresh atlas pages (see <see cref="GpuTextures.BeginScreen"/>).</summary>
+    public void BeginScreen() => _beginScreen = true;
+
+    private bool _beginScreen;
+
+    /// <summary>Releases at once the GPU copies of pictures the game has let go of (after a collection).</summary>
+    public void Sweep()
+    {
+        _framesSinceSweep = 0;
+        _textures.Sweep();
+    }
+
     /// <summary>Texel rows of the atlas pages together: they grow with what they hold.</summary>
     public int AtlasRows => _textures.PageRows;
 
@@ -53,6 +65,11 @@ internal sealed class DrawListRenderer : IDisposable
         QuadBatch.BeginFrame();
         _text.SettleAtlas();
         var items = list.Items;
+        if (_beginScreen)
+        {
+            _beginScreen = false;
+            _textures.BeginScreen(items);
+        }
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TinyGarage.Platform.Rendering;
 using Raylib_cs;
 using GameTexture = TinyGarage.Platform.Rendering.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;
@@ -84,7 +85,7 @@ internal sealed class GpuTextures : IDisposable
 
     private Uploaded Upload(GameTexture texture)
     {
-        if (texture.Width <= AtlasLimit && texture.Height <= AtlasLimit && Place(texture) is { } placed)
+        if (Fits(texture) && Place(texture) is { } placed)
         {
             texture.TakeChangedRegion();
             placed.Page!.Upload(texture, placed.X, placed.Y, 0, 0, texture.Width, texture.Height, ref _rectangle);
@@ -160,6 +161,50 @@ internal sealed class GpuTextures : IDisposable
         for (int row = 0; row < h; row++)
             source.Slice(((y + row) * texture.Width + x) * 4, rowBytes).CopyTo(_rectangle.AsSpan(row * rowBytes));
         fixed (byte* p = _rectangle) Raylib.UpdateTextureRec(gpu, new Rectangle(x, y, w, h), p);
+    }
+
+    /// <summary>
+    /// A new screen is about to be drawn from <paramref name="items"/>: every picture on an atlas page leaves the
+    /// graphics card, and those the screen draws go up again as it draws them, on a page made as tall as its first
+    /// frame needs (no growing and copying while it draws) and filled in its own drawing order. The game holds
+    /// small pictures for the whole play, so the pages would otherwise keep every screen's pictures seen so far
+    /// (two or three full pages, 16 MB each, after a walk through the screens). Pictures let their CPU pixels go
+    /// once up here; those to go up again are read again from the baked art side by side on workers first.
+    /// </summary>
+    public void BeginScreen(ReadOnlySpan<DrawCommand> items)
+    {
+        LetPagesGo();
+        var wanted = new List<GameTexture>();
+        var seen = new HashSet<GameTexture>(ReferenceEqualityComparer.Instance);
+        foreach (ref readonly var c in items)
+            if (c.Texture is { HostHandle: null } texture && seen.Add(texture)) wanted.Add(texture);
+        var onPages = wanted.Where(Fits).Select(t => (t.Width, t.Height)).ToList();
+        if (onPages.Count > 0 && AtlasPage.Create(AtlasPage.HeightFor(onPages)) is { } page) _pages.Add(page);
+        var toRead = wanted.Where(t => !t.HoldsPixels).ToList();
+        if (toRead.Count > 1)
+            Parallel.ForEach(toRead, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
+                static texture => _ = texture.Pixels);
+    }
+
+    private static bool Fits(GameTexture texture) => texture.Width <= AtlasLimit && texture.Height <= AtlasLimit;
+
+    private void LetPagesGo()
+    {
+        for (int i = _live.Count - 1; i >= 0; i--)
+        {
+            var (owner, gpu) = _live[i];
+            if (gpu.Page is null) continue;
+            if (owner.TryGetTarget(out var texture) && ReferenceEquals(texture.HostHandle, gpu))
+            {
+                texture.HostHandle = null;
+                texture.HostVersion = -1;
+            }
+            gpu.Page = null;
+            _live[i] = _live[^1];
+            _live.RemoveAt(_live.Count - 1);
+        }
+        foreach (var page in _pages) page.Dispose();
+        _pages.Clear();
     }
 
     /// <summary>Unloads the GPU copies of game textures that no longer exist.</summary>

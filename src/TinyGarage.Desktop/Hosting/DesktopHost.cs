@@ -202,11 +202,20 @@ internal sealed class DesktopHost
                 _wallAtFirstFrame = DateTime.UtcNow;
             }
             Audio?.BeginFrame(_engine.Time.TimeExact);
+            // The frame's draw list is built before a scene asked for is swapped in, at the end of the frame: it
+            // shows the scene that was there when the frame began.
+            var shown = _engine.Scenes.ActiveScene;
             _engine.RunFrame(realDelta, _input);
             Audio?.Update();
             FollowPointerImage();
             frame++;
 
+            bool newScreen = shown is not null && !ReferenceEquals(shown, _drawnScene);
+            if (newScreen)
+            {
+                _drawnScene = shown;
+                renderer.BeginScreen();
+            }
             Raylib.BeginDrawing();
             renderer.Draw(_engine.Rendering.DrawList, screen.Width, screen.Height);
 
@@ -225,26 +234,26 @@ internal sealed class DesktopHost
                 break;
             }
             PutIconOnWhenReady();
-            GiveBackMemoryAfterLoading();
+            if (newScreen) GiveBackMemoryAfterLoading(renderer);
             _limiter.Wait(_engine.Application.TargetFrameRate);
         }
         return _screenshotFailed ? 1 : 0;
     }
 
-    private Scene? _settledScene;
+    private Scene? _drawnScene;
 
     /// <summary>
-    /// Once a new scene is on the screen, the garbage its loading left (the last scene, the files read, the
-    /// pictures' working copies) is collected and its memory handed back to the system at once, rather than
-    /// carried through the play that follows, with what the native side freed meanwhile (the last scene's
-    /// textures, the driver's upload copies). It costs a few milliseconds once per scene, beside its building.
+    /// Once a new scene has drawn its first frame, the garbage its loading left (the last scene, the files read,
+    /// the pictures' working copies) is collected and its memory handed back to the system at once, rather than
+    /// carried through the play that follows, with the GPU copies of the pictures that went with it and what the
+    /// native side freed meanwhile (the last scene's textures, the driver's upload copies). Not in the frame the
+    /// scene was swapped in: that frame still draws the last scene and the loading screen, and its draw list holds
+    /// their pictures. It costs a few milliseconds once per scene, beside its building.
     /// </summary>
-    private void GiveBackMemoryAfterLoading()
+    private static void GiveBackMemoryAfterLoading(DrawListRenderer renderer)
     {
-        var scene = _engine.Scenes.ActiveScene;
-        if (scene is null || ReferenceEquals(scene, _settledScene)) return;
-        _settledScene = scene;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        renderer.Sweep();
         NativeHeap.GiveBack();
     }
 
