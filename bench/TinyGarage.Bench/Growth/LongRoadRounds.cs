@@ -54,6 +54,10 @@ internal static class LongRoadRounds
         for (int done = 0; done < frames; done += 1000)
             Console.WriteLine($"x{length}: frames {done}..{done + 1000}: {Time(drive, 1000):0.0} µs a frame");
         Console.WriteLine($"x{length}: {clock.Elapsed.TotalMicroseconds / frames:0.0} µs a frame over {frames} frames");
+        // Warm by now: a steady frame of the game allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) drive.Frame();
+        Console.WriteLine($"x{length}: {(GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0:0.#} B a frame over the next 1000 frames");
         return 0;
     }
 
