@@ -81,9 +81,11 @@ public sealed class FlyingObject : Component
     /// <summary>How far the camera's reach goes: half a view to the edge, a whole view beyond it and the picture's margin.</summary>
     private readonly struct Reach(bool any, Vector2 centre, Vector2 half)
     {
+        /// <param name="cam">The game's main camera (switched on, on an active object), or none.</param>
         public static Reach Of(Camera? cam)
         {
-            if (cam is null || !cam.IsActiveAndEnabled) return default;
+            // The main camera is an awake one when there is one at all: asking again would walk its parents once more.
+            if (cam is null) return default;
             var view = cam.ViewSize;
             var c = cam.Transform.Position;
             return new Reach(true, new Vector2(c.X, c.Y), new Vector2(view.X * 1.5f + RestMargin, view.Y * 1.5f + RestMargin));

@@ -56,9 +56,10 @@ public sealed class VentGroup : Component
     /// <summary>Whether the main camera is more than a view beyond its edge away from the grate.</summary>
     public bool FarFromView() => FarFrom(Camera.main);
 
+    // The camera is the game's main one, switched on when there is one at all: it is not asked again.
     private bool FarFrom(Camera? cam)
     {
-        if (cam is null || !cam.IsActiveAndEnabled) return false;
+        if (cam is null) return false;
         var view = cam.ViewSize;
         var c = cam.Transform.Position;
         var p = Transform.Position;
