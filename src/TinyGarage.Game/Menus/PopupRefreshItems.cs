@@ -61,12 +61,7 @@ public sealed class PopupRefreshItems : Component
     {
         ShowPopupEventListeners.Peek?.Invoke();
         popup?.SetActive(true);
-        if (popupBg is null) return;
-        var panel = popupBg.Transform;
-        panel.LocalScale = Vector3.Zero;
-        Tween.Sequence()
-            .Append(panel.DOScale(popupStartScale * 1.1f, upScaleDuration))
-            .Append(panel.DOScale(popupStartScale, downScaleDuration));
+        if (popupBg is not null) PopupPop.In(popupBg.Transform, popupStartScale, upScaleDuration, downScaleDuration);
     }
 
     public void ClosePopup()

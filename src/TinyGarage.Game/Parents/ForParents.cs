@@ -69,12 +69,7 @@ public sealed class ForParents : Component
         ShowForParentsEventListeners.Peek?.Invoke(parentalGateType);
         GenerateExam();
         canvas?.SetActive(true);
-        if (popupBg is null) return;
-        var panel = popupBg.Transform;
-        panel.LocalScale = Vector3.Zero;
-        Tween.Sequence()
-            .Append(panel.DOScale(popupStartScale * 1.1f, upScaleDuration))
-            .Append(panel.DOScale(popupStartScale, downScaleDuration));
+        if (popupBg is not null) PopupPop.In(popupBg.Transform, popupStartScale, upScaleDuration, downScaleDuration);
     }
 
     /// <summary>The smallest answer ever shown: every label has two digits, so none stands out by its length.</summary>
