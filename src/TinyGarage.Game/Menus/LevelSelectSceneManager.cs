@@ -3,6 +3,7 @@ using TinyGarage.Game.App;
 using TinyGarage.Platform.Audio;
 using TinyGarage.Platform.Core;
 using TinyGarage.Platform.Tweens;
+using TinyGarage.Platform.UI;
 
 namespace TinyGarage.Game.Menus;
 
@@ -30,6 +31,15 @@ public sealed class LevelSelectSceneManager : Component
     public float lvlUpScaleUltraWide = 1.3f;
     public float lvlDownScaleUltraWide = 1.1f;
     public float lvlDistanceBetweenUltraWide = 1180f;
+
+    // A window too narrow for the shape's spacing to show the neighbours (4:3, portrait) would show one level
+    // alone, and a child would not know there are more. There the entries are drawn a little smaller and spaced
+    // by the window's width, so a finger-sized part of each neighbour peeks in from either side.
+    public float lvlUpScaleNarrow = 1.1f;
+    public float lvlDownScaleNarrow = 0.8f;
+
+    /// <summary>How much of each neighbour stays in view in a narrow window, in canvas units.</summary>
+    public float lvlNeighbourPeek = 180f;
 
     public float swipeAnimationTime = 0.8f;
     public AudioClip? audioLevelSwipe;
@@ -83,6 +93,32 @@ public sealed class LevelSelectSceneManager : Component
             ScreenType.UltraWide => (lvlUpScaleUltraWide, lvlDownScaleUltraWide, lvlDistanceBetweenUltraWide),
             _ => phone,
         };
+
+        float entryWidth = EntryWidth();
+        if (entryWidth <= 0) return;
+        float halfView = ViewWidth() / 2f;
+        if (halfView <= 0) return;
+        // Too little of a neighbour to see or to hit with a finger: space the entries by the window instead.
+        // The canvas is never narrower than a 4:3 screen, so the smaller middle entry keeps its gap to them.
+        if (halfView - (lvlDistanceBetween - lvlDownScale * entryWidth / 2f) >= MenuKit.MinimumButtonSize) return;
+        lvlUpScale = lvlUpScaleNarrow;
+        lvlDownScale = lvlDownScaleNarrow;
+        lvlDistanceBetween = halfView + lvlDownScale * entryWidth / 2f - lvlNeighbourPeek;
+    }
+
+    /// <summary>The window's width in canvas units, where the entries stand.</summary>
+    private static float ViewWidth()
+    {
+        var screen = Engine.Current.Screen;
+        return screen.Width > 0 && screen.Height > 0 ? screen.Width / Canvas.ScaleFor(screen.Width, screen.Height) : 0f;
+    }
+
+    /// <summary>An entry's width at scale 1, from the level templates' rectangle.</summary>
+    private float EntryWidth()
+    {
+        foreach (var item in items)
+            if (item?.GetComponent<RectTransform>() is { } rect) return rect.sizeDelta.X;
+        return 0f;
     }
 
     /// <summary>The window changed shape: the carousel takes the sizes of the new shape, where it stands.</summary>

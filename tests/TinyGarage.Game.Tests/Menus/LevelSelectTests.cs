@@ -37,6 +37,8 @@ public sealed class LevelSelectTests : IDisposable
     [InlineData(2160, 1080, 1080f, 1.0f, 0.8f)] // phone: 2.0 wide to high
     [InlineData(1920, 1080, 1180f, 1.3f, 1.1f)] // tablet shape: a 16:9 desktop window
     [InlineData(2640, 1080, 1180f, 1.3f, 1.1f)] // ultra-wide
+    [InlineData(1280, 720, 1180f, 1.3f, 1.1f)] // the default window: 16:9 like 1920 x 1080
+    [InlineData(2560, 1080, 1080f, 1.0f, 0.8f)] // 2.37 wide to high: a phone
     public void Entries_stand_around_the_remembered_level_with_the_screen_types_sizes(int width, int height, float d, float up, float down)
     {
         LevelSelectSceneManager.currentLevel = 1;
@@ -47,6 +49,61 @@ public sealed class LevelSelectTests : IDisposable
         Assert.Equal(["RoadScene", "RoadScene2", "RoadScene3", "RoadScene4", "RoadScene5", "RoadScene6", "RoadScene7", "RoadScene8"],
             manager.levels.Select(e => e.LevelSceneName));
     }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(800, 1200)]
+    [InlineData(768, 1024)]
+    [InlineData(1600, 1080)]
+    public void In_a_narrow_window_both_neighbours_peek_in_far_enough_to_tap_and_clear_of_the_buttons(int width, int height)
+    {
+        LevelSelectSceneManager.currentLevel = 1;
+        var manager = Open(width, height);
+        float viewWidth = width / Canvas.ScaleFor(width, height);
+        var (left, middle, right) = (Bounds(manager.levels[0]), Bounds(manager.levels[1]), Bounds(manager.levels[2]));
+
+        float leftInView = MathF.Min(left.Max.X, viewWidth) - MathF.Max(left.Min.X, 0);
+        float rightInView = MathF.Min(right.Max.X, viewWidth) - MathF.Max(right.Min.X, 0);
+        Assert.True(leftInView >= MenuKit.MinimumButtonSize, $"{width}x{height}: only {leftInView:0} units of the left neighbour show");
+        Assert.True(rightInView >= MenuKit.MinimumButtonSize, $"{width}x{height}: only {rightInView:0} units of the right neighbour show");
+
+        // The middle level stays whole, big and apart from its neighbours; no smaller than a phone draws it.
+        Assert.True(middle.Min.X >= 0 && middle.Max.X <= viewWidth, $"{width}x{height}: the middle level is cut");
+        float cardWidth = manager.levels[1].normalButton!.GetComponent<RectTransform>()!.RectSize.X;
+        Assert.True(middle.Max.X - middle.Min.X >= cardWidth, $"{width}x{height}: the middle level is only {middle.Max.X - middle.Min.X:0} units wide");
+        Assert.True(left.Max.X < middle.Min.X && middle.Max.X < right.Min.X, $"{width}x{height}: levels overlap");
+
+        foreach (var name in new[] { "BackButton", "MusicButton", "CoinJar", "RoadTestButton" })
+        {
+            var button = BoundsOf(World.Find(name)!.GetComponent<RectTransform>()!);
+            Assert.All(new[] { left, middle, right }, entry => Assert.False(Overlap(entry, button), $"{width}x{height}: a level covers {name}"));
+        }
+
+        // A finger on the part that shows moves the carousel by one, either way.
+        float scale = Canvas.ScaleFor(width, height);
+        float y = (middle.Min.Y + middle.Max.Y) / 2 * scale;
+        _game.Host.Tap(new Vector2((MathF.Max(right.Min.X, 0) + viewWidth) / 2 * scale, y));
+        Assert.Contains("ClickOnLevel 2", _game.Host.LogTexts);
+        Assert.Equal(2, LevelSelectSceneManager.currentLevel);
+        _game.Host.RunSeconds(1f);
+        left = Bounds(manager.levels[1]);
+        _game.Host.Tap(new Vector2(MathF.Min(left.Max.X, viewWidth) / 2 * scale, y));
+        Assert.Contains("ClickOnLevel 1", _game.Host.LogTexts);
+        Assert.Equal(1, LevelSelectSceneManager.currentLevel);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(LevelSelectItem entry) => BoundsOf(entry.normalButton!.GetComponent<RectTransform>()!);
+
+    /// <summary>The rectangle on the canvas, in canvas units.</summary>
+    private static (Vector2 Min, Vector2 Max) BoundsOf(RectTransform rt)
+    {
+        var a = Vector2.Transform(rt.RectMin, rt.CanvasMatrix);
+        var b = Vector2.Transform(rt.RectMin + rt.RectSize, rt.CanvasMatrix);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
 
     [Fact]
     public void A_remembered_level_out_of_range_falls_back_to_the_first()
