@@ -21,15 +21,11 @@ public sealed class ParticleFilingTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private void Build(Action build)
+    private void Build(Action build) => CameraScene.Load(_host, camera =>
     {
-        _host.Engine.Scenes.Register("S", _ =>
-        {
-            _camera = new GameObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
-            build();
-        });
-        _host.Engine.Scenes.LoadNow("S");
-    }
+        _camera = camera;
+        build();
+    });
 
     private static Sprite Picture(string name, int width, int height) => new(new Texture2D(width, height, name: name), name, pixelsPerUnit: 16f);
 

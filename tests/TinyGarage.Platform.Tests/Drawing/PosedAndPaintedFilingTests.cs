@@ -21,20 +21,16 @@ public sealed class PosedAndPaintedFilingTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private void Build(Action build)
+    private void Build(Action build) => CameraScene.Load(_host, camera =>
     {
-        _host.Engine.Scenes.Register("S", _ =>
-        {
-            _camera = new GameObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
-            // Pebbles along a far row fill many cells, so the grid looks only at the cells in view rather than
-            // at everything filed, as on a real road.
-            for (int i = 0; i < 100; i++)
-                new GameObject("pebble" + i) { Transform = { Position = new Vector3(-300f + i * 6f, -60f, 0f) } }
-                    .AddComponent<SpriteRenderer>().sprite = Picture("pebble", 0.5f);
-            build();
-        });
-        _host.Engine.Scenes.LoadNow("S");
-    }
+        _camera = camera;
+        // Pebbles along a far row fill many cells, so the grid looks only at the cells in view rather than
+        // at everything filed, as on a real road.
+        for (int i = 0; i < 100; i++)
+            new GameObject("pebble" + i) { Transform = { Position = new Vector3(-300f + i * 6f, -60f, 0f) } }
+                .AddComponent<SpriteRenderer>().sprite = Picture("pebble", 0.5f);
+        build();
+    });
 
     /// <summary>Taken last in the frame before drawing: what a look at every renderer would see.</summary>
     private sealed class Witness : Component

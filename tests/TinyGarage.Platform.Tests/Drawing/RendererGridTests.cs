@@ -18,15 +18,11 @@ public sealed class RendererGridTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private void Build(Action build)
+    private void Build(Action build) => CameraScene.Load(_host, camera =>
     {
-        _host.Engine.Scenes.Register("S", _ =>
-        {
-            _camera = new GameObject("cam") { Tag = "MainCamera" }.AddComponent<Camera>();
-            build();
-        });
-        _host.Engine.Scenes.LoadNow("S");
-    }
+        _camera = camera;
+        build();
+    });
 
     // A picture the given size in world units (square unless a height is given), its texture named after it.
     private static Sprite Picture(string name, float width, float height = 0f)
