@@ -29,14 +29,8 @@ public sealed class GarageBackdropTests
     [InlineData(1920, 1080, 800, 1200)] // the window turned to portrait in the garage
     public void A_narrow_window_shows_bare_wall_at_its_right_side(int width, int height, int resizeWidth, int resizeHeight)
     {
-        using var game = new GameHost(width, height, SceneNames.GarageScene);
-        game.Host.RunFrames(3);
-        if (resizeWidth > 0)
-        {
-            game.Host.Resize(resizeWidth, resizeHeight);
-            game.Host.RunFrames(2);
-            (width, height) = (resizeWidth, resizeHeight);
-        }
+        using var game = Garage(width, height, resizeWidth, resizeHeight);
+        if (resizeWidth > 0) (width, height) = (resizeWidth, resizeHeight);
         var (art, texture, min, max) = BackdropOnScreen.Find(game, Drawings);
         float scale = (max.X - min.X) / texture.Width;
         int right = (int)((width - min.X) / scale) - 2;
@@ -58,14 +52,21 @@ public sealed class GarageBackdropTests
     [InlineData(800, 1200, 1280, 720)] // a portrait window turned back to landscape
     public void A_window_from_4_to_3_wide_keeps_the_usual_garage(int width, int height, int resizeWidth, int resizeHeight)
     {
-        using var game = new GameHost(width, height, SceneNames.GarageScene);
+        using var game = Garage(width, height, resizeWidth, resizeHeight);
+        Assert.Equal("screen/garage_backdrop", BackdropOnScreen.Find(game, Drawings).Art);
+    }
+
+    /// <summary>The garage opened in a window this size, turned to the second size when one is given.</summary>
+    private static GameHost Garage(int width, int height, int resizeWidth, int resizeHeight)
+    {
+        var game = new GameHost(width, height, SceneNames.GarageScene);
         game.Host.RunFrames(3);
         if (resizeWidth > 0)
         {
             game.Host.Resize(resizeWidth, resizeHeight);
             game.Host.RunFrames(2);
         }
-        Assert.Equal("screen/garage_backdrop", BackdropOnScreen.Find(game, Drawings).Art);
+        return game;
     }
 
     private static bool Near(Color a, Color b) =>
